@@ -1,0 +1,21 @@
+using Engine;
+
+var options = HostOptions.Parse(args, out var error);
+if (options == null)
+{
+    if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine("vorkel: " + error);
+    Console.Error.WriteLine(HostOptions.Usage);
+    return string.IsNullOrEmpty(error) ? 0 : 2;
+}
+
+try
+{
+    return options.Headless
+        ? GameRunner.RunHeadless(options, Content.GameContent.Register)
+        : Engine.Desktop.WindowHost.Run(options, Content.GameContent.Register);
+}
+catch (FormatException e)
+{
+    Console.Error.WriteLine("vorkel: " + e.Message);
+    return 2;
+}

@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Content;
+
+/// <summary>Registers every scene (in build order) and every template of the game with a runtime.</summary>
+public static class GameContent
+{
+    public static void Register(Runtime rt)
+    {
+        Scenes.SceneList.Register(rt);
+    }
+}

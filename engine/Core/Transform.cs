@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object within its parent, and the hierarchy itself.
+/// Children are kept in sibling order; world values are computed from the chain of parents.
+/// </summary>
+public sealed class Transform
+{
+    internal readonly List<Transform> children = new();
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) { Object = owner; }
+
+    public SceneObject Object { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => children.Count;
+    public IReadOnlyList<Transform> Children => children;
+    public string Name => Object.Name;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent != null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
+    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
+    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathEx.ToEuler(localRotation);
+        set => localRotation = MathEx.Euler(value);
+    }
+
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics composes them).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                    Matrix4x4.CreateTranslation(localPosition);
+            return Parent == null ? m : m * Parent.LocalToWorld;
+        }
+    }
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
+        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathEx.ToEuler(Rotation);
+        set => Rotation = MathEx.Euler(value);
+    }
+
+    /// <summary>Approximate world scale (product of the local scales up the chain).</summary>
+    public Vector3 LossyScale => Parent == null ? localScale : localScale * Parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathEx.Euler(eulerDegrees);
+
+    public Transform GetChild(int index) => children[index];
+
+    public int SiblingIndex
+    {
+        get
+        {
+            if (Parent != null) return Parent.children.IndexOf(this);
+            return Object.Scene?.roots.IndexOf(Object) ?? 0;
+        }
+        set
+        {
+            var list = Parent != null ? Parent.children : null;
+            if (list != null)
+            {
+                list.Remove(this);
+                list.Insert(Math.Clamp(value, 0, list.Count), this);
+            }
+            else if (Object.Scene != null)
+            {
+                var roots = Object.Scene.roots;
+                roots.Remove(Object);
+                roots.Insert(Math.Clamp(value, 0, roots.Count), Object);
+            }
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.Object.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Moves this object under a new parent (null: a root of its scene).</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == Parent) return;
+        if (parent != null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"'{Name}' cannot be parented under its own child '{parent.Name}'.");
+        Vector3 wp = Position; Quaternion wr = Rotation; Vector3 ws = LossyScale;
+        bool wasActive = Object.ActiveInHierarchy;
+        Detach();
+        if (parent != null)
+        {
+            Parent = parent;
+            parent.children.Add(this);
+            Object.SetSceneRecursive(parent.Object.Scene);
+        }
+        else
+        {
+            var scene = Object.Scene ?? Runtime.CurrentOrNull?.Scenes.ActiveScene;
+            Object.SetSceneRecursive(scene);
+            scene?.roots.Add(Object);
+        }
+        if (keepWorldPosition)
+        {
+            Position = wp;
+            Rotation = wr;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+        }
+        Object.ActivationChanged(wasActive);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Appends under a parent without any placement or lifecycle work (copying, building).</summary>
+    internal void SetParentRaw(Transform parent)
+    {
+        Detach();
+        Parent = parent;
+        parent.children.Add(this);
+    }
+
+    internal void Detach()
+    {
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+            Parent = null;
+        }
+        else
+        {
+            Object.Scene?.roots.Remove(Object);
+        }
+    }
+
+    public override string ToString() => $"Transform({Name})";
+}

@@ -1,0 +1,31 @@
+namespace Engine;
+
+/// <summary>Boots and runs the game headless from the command line's options.</summary>
+public static class GameRunner
+{
+    /// <summary>Runs until --frames, a quit request, or (with no --frames) for ever; returns the exit code.</summary>
+    public static int RunHeadless(HostOptions options, Action<Runtime> register)
+    {
+        string data = options.DataDir ?? DataFolders.Default();
+        Directory.CreateDirectory(data);
+        var rt = new Runtime(data) { ScreenWidth = options.Width, ScreenHeight = options.Height };
+        if (options.Seed is { } seed) Rand.Seed(seed);
+        register(rt);
+        if (!rt.Scenes.Has(options.Scene))
+        {
+            Console.Error.WriteLine($"vorkel: there is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", rt.Scenes.Names)}");
+            return 2;
+        }
+        var taps = options.TapsFile != null ? TapScript.Parse(File.ReadAllLines(options.TapsFile)) : null;
+        rt.Boot(options.Scene);
+        long frames = options.Frames ?? long.MaxValue;
+        for (long i = 0; i < frames && !rt.QuitRequested; i++)
+        {
+            taps?.Feed(rt);
+            double dt = 1.0 / (rt.Clock.TargetFrameRate > 0 ? rt.Clock.TargetFrameRate : 60);
+            rt.Frame(dt);
+        }
+        if (options.Dump != null) SceneDump.Write(rt, options.Dump);
+        return 0;
+    }
+}

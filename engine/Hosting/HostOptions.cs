@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>The command line shared by both hosts.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public string Scene { get; init; } = "start";
+    public string? TapsFile { get; init; }
+    public int? Seed { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Screenshot { get; init; }
+    public string? Dump { get; init; }
+
+    public const string Usage =
+        "usage: vorkel [--headless] [--frames N] [--scene NAME] [--data-dir DIR] [--taps FILE] [--seed N]\n" +
+        "              [--window WxH] [--screenshot FILE.png] [--dump FILE.json]";
+
+    /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
+    public static HostOptions? Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) { error = "--frames needs a positive whole number"; return null; }
+                    o = o with { Frames = n }; break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
+                    o = o with { Seed = s }; break;
+                case "--window":
+                    var wh = Next()?.Split('x');
+                    if (wh is not { Length: 2 } || !int.TryParse(wh[0], out int w) || !int.TryParse(wh[1], out int h) || w < 160 || h < 120 || w > 8192 || h > 8192)
+                    { error = "--window needs WIDTHxHEIGHT, for example 1280x720"; return null; }
+                    o = o with { Width = w, Height = h }; break;
+                case "--data-dir": { var v = Next(); if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; } o = o with { DataDir = System.IO.Path.GetFullPath(v) }; break; }
+                case "--scene": { var v = Next(); if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name"; return null; } o = o with { Scene = v }; break; }
+                case "--taps": { var v = Next(); if (v == null || !File.Exists(v)) { error = "--taps needs an existing file"; return null; } o = o with { TapsFile = v }; break; }
+                case "--screenshot": { var v = Next(); if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; } o = o with { Screenshot = v }; break; }
+                case "--dump": { var v = Next(); if (string.IsNullOrWhiteSpace(v)) { error = "--dump needs a file name"; return null; } o = o with { Dump = v }; break; }
+                case "-h": case "--help": error = ""; return null;
+                default: error = $"unknown argument \"{a}\""; return null;
+            }
+        }
+        return o;
+    }
+}
+
+/// <summary>
+/// Scripted taps: lines "FRAME x y" (pixels of a 1280x720 screen, origin top-left as in a screenshot)
+/// or "FRAME @objectname". Blank lines and lines starting with '#' are skipped.
+/// </summary>
+public sealed class TapScript
+{
+    readonly List<(long Frame, Vector2? Point, string? Target)> taps = new();
+    long releaseFrame = -1;
+
+    public static TapScript Parse(IEnumerable<string> lines)
+    {
+        var script = new TapScript();
+        int lineNo = 0;
+        foreach (var raw in lines)
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+                throw new FormatException($"taps line {lineNo}: \"{raw}\" does not start with a frame number");
+            if (parts.Length >= 2 && parts[1].StartsWith('@'))
+                script.taps.Add((frame, null, line[(line.IndexOf('@') + 1)..].Trim()));
+            else if (parts.Length == 3 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                     && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                script.taps.Add((frame, new Vector2(x, y), null));
+            else
+                throw new FormatException($"taps line {lineNo}: \"{raw}\" is neither \"FRAME x y\" nor \"FRAME @name\"");
+        }
+        script.taps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        return script;
+    }
+
+    /// <summary>Feeds the pointer for the frame about to run (the runtime's frame count + 1).</summary>
+    public void Feed(Runtime rt)
+    {
+        long next = rt.Clock.FrameCount + 1;
+        if (next == releaseFrame) rt.Input.SetPointer(rt.Input.PointerPosition, false);
+        foreach (var t in taps)
+        {
+            if (t.Frame != next) continue;
+            Vector2? p = t.Point is { } sp
+                ? new Vector2(sp.X * rt.ScreenWidth / 1280f, rt.ScreenHeight - sp.Y * rt.ScreenHeight / 720f)
+                : rt.Find(t.Target!) is { } obj ? rt.ScreenPointOf(obj) : null;
+            if (p == null)
+            {
+                Log.Warn($"taps: frame {t.Frame}: \"{t.Target}\" is not on screen");
+                continue;
+            }
+            rt.Input.SetPointer(p.Value, true);
+            releaseFrame = next + 1;
+        }
+    }
+}
+
+/// <summary>Writes the active scene's name, every loaded object and the frame count as JSON.</summary>
+public static class SceneDump
+{
+    public static void Write(Runtime rt, string file)
+    {
+        var objects = rt.AllObjects().Select(o => new
+        {
+            path = o.Path,
+            name = o.Name,
+            active = o.ActiveInHierarchy,
+            position = new[] { Round(o.Transform.Position.X), Round(o.Transform.Position.Y), Round(o.Transform.Position.Z) },
+        });
+        var doc = new { scene = rt.Scenes.ActiveSceneName, frames = rt.Clock.FrameCount, objects };
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
+        if (dir != null) Directory.CreateDirectory(dir);
+        File.WriteAllText(file, JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    static double Round(float v) => Math.Round(v, 3);
+}
