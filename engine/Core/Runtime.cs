@@ -64,6 +64,7 @@ public sealed class Runtime
         return null;
     }
     public IPresenter? Presenter { get; set; }
+    internal readonly List<Camera> cameras = new();
 
     /// <summary>Services by type (ads, analytics, audio, ...), registered by hosts and engine modules.</summary>
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;

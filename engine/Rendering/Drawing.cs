@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// Screen-space drawing that UI and the GUI pass use; pixels with the origin at the bottom-left corner.
+/// The window host draws for real; the headless host measures text roughly and draws nothing.
+/// </summary>
+public interface IDraw2D
+{
+    /// <summary>A filled rectangle, with rounded corners when <paramref name="radius"/> &gt; 0.</summary>
+    void Rect(Rect r, Color color, float radius = 0);
+    /// <summary>A rectangle outline.</summary>
+    void RectOutline(Rect r, Color color, float thickness, float radius = 0);
+    /// <summary>Part of a texture (pixel rectangle, origin top-left) stretched over a screen rectangle, turned about its centre.</summary>
+    void Texture(Texture2D texture, RectI source, Rect destination, Color tint, float rotationDegrees = 0);
+    void Circle(Vector2 centre, float radius, Color color);
+    void Line(Vector2 a, Vector2 b, float thickness, Color color);
+    /// <summary>One line of text whose baseline box starts at <paramref name="bottomLeft"/>; size is the pixel height.</summary>
+    void Text(string text, Vector2 bottomLeft, float size, Color color);
+    Vector2 MeasureText(string text, float size);
+    /// <summary>Restricts drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Rect r);
+    void PopClip();
+}
+
+/// <summary>Measures text as an average glyph box; used where no font is loaded (headless).</summary>
+public sealed class NullDraw2D : IDraw2D
+{
+    public static readonly NullDraw2D Instance = new();
+    public void Rect(Rect r, Color color, float radius = 0) { }
+    public void RectOutline(Rect r, Color color, float thickness, float radius = 0) { }
+    public void Texture(Texture2D texture, RectI source, Rect destination, Color tint, float rotationDegrees = 0) { }
+    public void Circle(Vector2 centre, float radius, Color color) { }
+    public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
+    public void Text(string text, Vector2 bottomLeft, float size, Color color) { }
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void PushClip(Rect r) { }
+    public void PopClip() { }
+}
+
+/// <summary>
+/// World-space drawing for renderers, in the frame of one camera. Items are sorted by the host: opaque
+/// 3D by depth, then sprites and other sorted items by sorting layer, order, then distance.
+/// </summary>
+public interface IWorldCanvas
+{
+    Camera Camera { get; }
+    /// <summary>A textured (or plain) quad of unit size centred on the origin of <paramref name="world"/>, in the x-y plane.</summary>
+    void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key);
+    void Mesh(Mesh mesh, Matrix4x4 world, Material material, SortKey key);
+    void Line(IReadOnlyList<Vector3> points, float width, Color start, Color end, SortKey key);
+    void Text(string text, Matrix4x4 world, float size, Color color, TextAlign align, SortKey key);
+}
+
+/// <summary>Where an item falls in the drawing order: sorting layer, then order in layer.</summary>
+public readonly record struct SortKey(int Layer, int Order, bool Sorted = true);
+
+/// <summary>Implemented by components that draw into the world (renderers, particles, lines).</summary>
+public interface IWorldDrawable
+{
+    /// <summary>Object layer the camera's culling mask is tested against.</summary>
+    SceneObject Owner { get; }
+    void Draw(IWorldCanvas canvas);
+}
+
+/// <summary>Implemented by components that draw in screen space after the world (UI canvases).</summary>
+public interface IScreenDrawable
+{
+    SceneObject Owner { get; }
+    /// <summary>Lower draws first.</summary>
+    int ScreenOrder { get; }
+    void Draw(IDraw2D draw);
+}
+
+/// <summary>A colour and an optional texture, shared by name between renderers.</summary>
+public sealed class Material
+{
+    public Material(string name, Color color, Texture2D? texture = null)
+    {
+        Name = name;
+        Color = color;
+        Texture = texture;
+    }
+
+    public string Name { get; set; }
+    public Color Color { get; set; }
+    public Texture2D? Texture { get; set; }
+    /// <summary>Copies for per-renderer changes, as a renderer's own material.</summary>
+    public Material Clone() => new(Name, Color, Texture);
+    public override string ToString() => $"Material({Name})";
+}
+
+/// <summary>A triangle mesh with optional texture coordinates, colours and normals.</summary>
+public sealed class Mesh
+{
+    public string Name { get; set; } = "mesh";
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+    public int Version { get; private set; }
+
+    public void RecalculateBounds()
+    {
+        if (Vertices.Length == 0) { Bounds = (Vector3.Zero, Vector3.Zero); Version++; return; }
+        var min = Vertices[0]; var max = Vertices[0];
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        Bounds = (min, max);
+        Version++;
+    }
+
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[Vertices.Length];
+        for (int i = 0; i + 2 < Triangles.Length; i += 3)
+        {
+            int a = Triangles[i], b = Triangles[i + 1], c = Triangles[i + 2];
+            var face = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            n[a] += face; n[b] += face; n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i] == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(n[i]);
+        Normals = n;
+        Version++;
+    }
+}
