@@ -158,6 +158,7 @@ public sealed class SceneManager
     {
         var (_, build) = registry.First(r => r.Name == name);
         int index = registry.FindIndex(r => r.Name == name);
+        var previous = ActiveScene;
         if (mode == LoadMode.Replace)
         {
             foreach (var s in loaded.ToArray()) Unload(s);
@@ -167,7 +168,6 @@ public sealed class SceneManager
         loaded.Add(scene);
         try { build(scene); }
         catch (Exception e) { Log.Fault($"building scene \"{name}\"", e); }
-        var previous = ActiveScene;
         if (mode == LoadMode.Replace || ActiveScene == null)
         {
             ActiveScene = scene;
