@@ -7,6 +7,9 @@ public static class SceneList
 {
     public static void Register(Runtime rt)
     {
-        rt.Scenes.Register("start", scene => scene.Object("Main Camera"));
+        rt.Scenes.Register("start", StartScene.Build);
+        rt.Scenes.Register("vorkel_house_select", HouseSelectScene.Build);
+        rt.Scenes.Register("beginning", BeginningScene.Build);
+        rt.Scenes.Register("transition", TransitionScene.Build);
     }
 }
