@@ -11,5 +11,6 @@ public static class SceneList
         rt.Scenes.Register("vorkel_house_select", HouseSelectScene.Build);
         rt.Scenes.Register("beginning", BeginningScene.Build);
         rt.Scenes.Register("transition", TransitionScene.Build);
+        rt.Scenes.Register("devharness", DevHarnessScene.Build);
     }
 }

@@ -82,6 +82,7 @@ public sealed class SceneManager
     }
 
     public bool Has(string name) => registry.Any(r => r.Name == name);
+    public int IndexOf(string name) => registry.FindIndex(r => r.Name == name);
     public IEnumerable<string> Names => registry.Select(r => r.Name);
     public string? NameOf(int buildIndex) => buildIndex >= 0 && buildIndex < registry.Count ? registry[buildIndex].Name : null;
 
