@@ -22,6 +22,7 @@ public sealed class InputState
     readonly HashSet<Key> nextHeld = new();
     bool nextPointerHeld;
     Vector2 nextPointer;
+    float nextWheel;
     readonly List<Touch> touches = new();
 
     public bool PointerDown { get; private set; }
@@ -29,6 +30,8 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public IReadOnlyList<Touch> Touches => touches;
+    /// <summary>Wheel notches turned since the last frame; positive away from the user (scrolls up).</summary>
+    public float WheelDelta { get; private set; }
 
     /// <summary>Hosts report the device state; it becomes visible at the next <see cref="Sample"/>.</summary>
     public void SetPointer(Vector2 position, bool held)
@@ -38,6 +41,7 @@ public sealed class InputState
     }
 
     public void MovePointer(Vector2 position) => nextPointer = position;
+    public void AddWheel(float notches) => nextWheel += notches;
     public void SetKey(Key key, bool isHeld)
     {
         if (isHeld) nextHeld.Add(key); else nextHeld.Remove(key);
@@ -49,6 +53,8 @@ public sealed class InputState
         PointerUp = !nextPointerHeld && PointerHeld;
         PointerHeld = nextPointerHeld;
         PointerPosition = nextPointer;
+        WheelDelta = nextWheel;
+        nextWheel = 0;
         down.Clear(); up.Clear();
         foreach (var k in nextHeld) if (!held.Contains(k)) down.Add(k);
         foreach (var k in held) if (!nextHeld.Contains(k)) up.Add(k);
@@ -73,6 +79,7 @@ public static class Input
     public static bool PointerUp => S.PointerUp;
     public static Vector2 PointerPosition => S.PointerPosition;
     public static IReadOnlyList<Touch> Touches => S.Touches;
+    public static float WheelDelta => S.WheelDelta;
     public static bool KeyDown(Key k) => S.KeyDown(k);
     public static bool KeyHeld(Key k) => S.KeyHeld(k);
     public static bool KeyUp(Key k) => S.KeyUp(k);

@@ -40,6 +40,7 @@ public sealed class Runtime
         Settings = new StoredSettings(System.IO.Path.Combine(dataFolder, "settings.json"));
         MainThread = new MainThreadContext();
         MakeCurrent();
+        PlatformServices.InstallDefaults(this);
     }
 
     public GameClock Clock { get; }
@@ -467,6 +468,7 @@ public sealed class Runtime
             var v = f.GetValue(c);
             if (v == null) continue;
             if (map.TryGetValue(v, out var mapped)) { f.SetValue(c, mapped); continue; }
+            if (v is ICopyRemapped own) { f.SetValue(c, own.CopyRemapped(o => map.TryGetValue(o, out var m) ? m : o)); continue; }
             if (v is Array arr)
             {
                 var copy = (Array)arr.Clone();
@@ -555,4 +557,10 @@ public sealed class Runtime
 
     /// <summary>Loads the first scene at once; its components start in the first frame.</summary>
     public void Boot(string sceneName) => Scenes.LoadNow(sceneName);
+}
+
+/// <summary>A component field value that copies itself when its component is copied, pointing its references at the copies.</summary>
+internal interface ICopyRemapped
+{
+    object CopyRemapped(Func<object, object> remap);
 }

@@ -9,6 +9,7 @@ public static class GameRunner
         string data = options.DataDir ?? DataFolders.Default();
         Directory.CreateDirectory(data);
         var rt = new Runtime(data) { ScreenWidth = options.Width, ScreenHeight = options.Height };
+        PlatformServices.InstallFakes(rt);
         if (options.Seed is { } seed) Rand.Seed(seed);
         register(rt);
         if (!rt.Scenes.Has(options.Scene))

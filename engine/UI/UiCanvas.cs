@@ -1,0 +1,346 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum CanvasSpace
+{
+    /// <summary>Drawn over everything, scaled to the window from a reference resolution.</summary>
+    Screen,
+    /// <summary>A flat panel in the world: its object's transform places, turns and scales it in world units.</summary>
+    World,
+}
+
+/// <summary>
+/// The root of a UI tree. A screen canvas covers the window: its size in canvas units is the window size
+/// divided by the scale factor, which follows the window from <see cref="ReferenceResolution"/> (blending
+/// width and height by <see cref="MatchWidthOrHeight"/>, 0 width, 1 height). A world canvas takes its size
+/// from its own <see cref="UiRect"/> and is shown by <see cref="Camera"/> (the main camera when unset).
+/// Children draw in hierarchy order; a canvas inside another one is drawn as part of the outer one.
+/// </summary>
+public sealed class UiCanvas : Component, IScreenDrawable
+{
+    public CanvasSpace Space { get; set; } = CanvasSpace.Screen;
+    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    /// <summary>Scale with the window; when off, <see cref="ConstantScale"/> pixels per canvas unit.</summary>
+    public bool ScaleWithScreen { get; set; } = true;
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float ConstantScale { get; set; } = 1f;
+    /// <summary>Higher draws later and takes presses first; screen canvases are always in front of world ones.</summary>
+    public int SortOrder { get; set; }
+    /// <summary>The camera that shows a world canvas; the main camera when unset.</summary>
+    public Camera? Camera { get; set; }
+
+    public int ScreenOrder => Space == CanvasSpace.World ? SortOrder - 1_000_000 : SortOrder;
+
+    /// <summary>Pixels per canvas unit of a screen canvas.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var rt = Runtime.Current;
+            if (!ScaleWithScreen || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return ConstantScale > 0 ? ConstantScale : 1f;
+            float lw = MathF.Log2(rt.ScreenWidth / ReferenceResolution.X);
+            float lh = MathF.Log2(rt.ScreenHeight / ReferenceResolution.Y);
+            float s = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1));
+            return s > 0 && float.IsFinite(s) ? s : 1f;
+        }
+    }
+
+    /// <summary>True when no ancestor is a canvas (only root canvases draw and take presses).</summary>
+    public bool IsRoot
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.Object.GetComponent<UiCanvas>() is { Enabled: true }) return false;
+            return true;
+        }
+    }
+
+    public void Draw(IDraw2D draw)
+    {
+        if (!IsRoot) return;
+        var rt = Runtime.Current;
+        var root = Layout(rt);
+        if (root == null) return;
+        var ui = UiSystem.Of(rt);
+        DrawNode(root, draw, ui);
+    }
+
+    static void DrawNode(UiNode node, IDraw2D draw, UiSystem ui)
+    {
+        if (node.Visible && node.ClipBox.Width > 0 && node.ClipBox.Height > 0)
+        {
+            var tint = node.Obj.GetComponent<UiSelectable>() is { } sel ? ui.TintOf(sel) : Color.White;
+            foreach (var c in node.Obj.Components)
+            {
+                if (c is not UiElement e || !c.IsActiveAndEnabled) continue;
+                try { e.Draw(new UiDrawContext(draw, node, tint)); }
+                catch (Exception ex) { Log.Fault($"drawing {c}", ex); }
+            }
+        }
+        if (node.Children.Count == 0) return;
+        var box = node.ChildClipBox;
+        if (box.Width <= 0 || box.Height <= 0) return;
+        if (node.Clips) draw.PushClip(box);
+        foreach (var child in node.Children) DrawNode(child, draw, ui);
+        if (node.Clips) draw.PopClip();
+    }
+
+    // ----- layout -----
+
+    /// <summary>Lays the tree out and projects every element onto the screen; null when nothing can show it.</summary>
+    internal UiNode? Layout(Runtime rt)
+    {
+        var projection = Projection(rt);
+        if (projection == null) return null;
+        var root = new UiNode(Owner, Owner.GetComponent<UiRect>(), null);
+        if (Space == CanvasSpace.Screen)
+        {
+            float s = projection.Scale;
+            float w = rt.ScreenWidth / s, h = rt.ScreenHeight / s;
+            root.Local = new Rect(-w / 2, -h / 2, w, h);
+        }
+        else
+        {
+            root.Local = root.Rect?.LocalRect ?? new Rect(-50, -50, 100, 100);
+        }
+        root.ToCanvas = Matrix4x4.Identity;
+        var builder = new LayoutBuilder(projection, new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight));
+        builder.Visit(root);
+        return root;
+    }
+
+    CanvasProjection? Projection(Runtime rt)
+    {
+        if (Space == CanvasSpace.Screen)
+            return new CanvasProjection(ScaleFactor, rt.ScreenWidth, rt.ScreenHeight);
+        var cam = Camera is { } c && c.IsActiveAndEnabled ? c : Engine.Camera.Main ?? Engine.Camera.All.FirstOrDefault();
+        return cam == null ? null : new CanvasProjection(Transform.LocalToWorld, cam);
+    }
+}
+
+/// <summary>Maps canvas-space points to screen pixels (origin bottom-left).</summary>
+internal sealed class CanvasProjection
+{
+    readonly bool world;
+    readonly Matrix4x4 canvasToWorld;
+    readonly Camera? camera;
+    readonly float halfW, halfH;
+
+    public CanvasProjection(float scale, int width, int height)
+    {
+        Scale = scale;
+        halfW = width / 2f;
+        halfH = height / 2f;
+    }
+
+    public CanvasProjection(Matrix4x4 canvasToWorld, Camera camera)
+    {
+        world = true;
+        this.canvasToWorld = canvasToWorld;
+        this.camera = camera;
+        Scale = 1;
+    }
+
+    public float Scale { get; }
+
+    public bool TryProject(Vector3 canvasPoint, out Vector2 screen)
+    {
+        if (!world)
+        {
+            screen = new Vector2(canvasPoint.X * Scale + halfW, canvasPoint.Y * Scale + halfH);
+            return true;
+        }
+        var sp = camera!.WorldToScreenPoint(Vector3.Transform(canvasPoint, canvasToWorld));
+        screen = new Vector2(sp.X, sp.Y);
+        // Behind the camera (or behind its near plane for a perspective one) nothing shows.
+        return camera.Orthographic ? sp.Z >= 0 : sp.Z > camera.NearClip * 0.5f;
+    }
+}
+
+/// <summary>One element of a laid-out tree: its rectangle, where it lies on screen and what clips it.</summary>
+internal sealed class UiNode
+{
+    public UiNode(SceneObject obj, UiRect? rect, UiNode? parent)
+    {
+        Obj = obj;
+        Rect = rect;
+        Parent = parent;
+    }
+
+    public SceneObject Obj { get; }
+    public UiRect? Rect { get; }
+    public UiNode? Parent { get; }
+    public List<UiNode> Children { get; } = new();
+    /// <summary>The rectangle in the element's own space.</summary>
+    public Rect Local;
+    public Matrix4x4 ToCanvas;
+    public bool Visible;
+    /// <summary>Screen corners: bottom-left, bottom-right, top-right, top-left.</summary>
+    public Vector2 BL, BR, TR, TL, Centre;
+    /// <summary>Pixels per canvas unit along the element's own axes, and the turn of its x axis on screen.</summary>
+    public float ScaleX, ScaleY, AngleDegrees;
+    public bool Clips;
+    /// <summary>The nearest clipping ancestor; presses and drawing outside it do not reach this element.</summary>
+    public UiNode? Clip;
+    /// <summary>Screen box this element may draw in, and the one its children may draw in.</summary>
+    public Rect ClipBox, ChildClipBox;
+
+    /// <summary>The element's screen rectangle without any turn (its centre and size in pixels).</summary>
+    public Rect Box => new(Centre.X - Local.Width * ScaleX / 2, Centre.Y - Local.Height * ScaleY / 2, Local.Width * ScaleX, Local.Height * ScaleY);
+
+    public Rect Bounds
+    {
+        get
+        {
+            float x0 = MathF.Min(MathF.Min(BL.X, BR.X), MathF.Min(TR.X, TL.X)), x1 = MathF.Max(MathF.Max(BL.X, BR.X), MathF.Max(TR.X, TL.X));
+            float y0 = MathF.Min(MathF.Min(BL.Y, BR.Y), MathF.Min(TR.Y, TL.Y)), y1 = MathF.Max(MathF.Max(BL.Y, BR.Y), MathF.Max(TR.Y, TL.Y));
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+
+    /// <summary>Inside the element's screen quad (any winding).</summary>
+    public bool Contains(Vector2 p)
+    {
+        if (!Visible) return false;
+        float c0 = Cross(BR - BL, p - BL), c1 = Cross(TR - BR, p - BR), c2 = Cross(TL - TR, p - TR), c3 = Cross(BL - TL, p - TL);
+        bool anyNeg = c0 < 0 || c1 < 0 || c2 < 0 || c3 < 0, anyPos = c0 > 0 || c1 > 0 || c2 > 0 || c3 > 0;
+        if (anyNeg && anyPos) return false;
+        // A flat quad (zero width or height) contains nothing.
+        return Local.Width > 0 && Local.Height > 0;
+    }
+
+    public bool InsideClips(Vector2 p)
+    {
+        for (var c = Clip; c != null; c = c.Clip)
+            if (!c.Contains(p)) return false;
+        return true;
+    }
+
+    /// <summary>A screen point as a fraction of the element's rectangle along its own axes (0..1 inside).</summary>
+    public Vector2 Fraction(Vector2 p)
+    {
+        var ax = BR - BL; var ay = TL - BL;
+        float lx = ax.LengthSquared(), ly = ay.LengthSquared();
+        return new Vector2(lx > 0 ? Vector2.Dot(p - BL, ax) / lx : 0, ly > 0 ? Vector2.Dot(p - BL, ay) / ly : 0);
+    }
+
+    /// <summary>A screen movement in the element's own units.</summary>
+    public Vector2 ToLocalDelta(Vector2 screenDelta)
+    {
+        var ax = BR - BL; var ay = TL - BL;
+        float lx = ax.Length(), ly = ay.Length();
+        float ux = lx > 0 && Local.Width > 0 ? Vector2.Dot(screenDelta, ax / lx) * Local.Width / lx : 0;
+        float uy = ly > 0 && Local.Height > 0 ? Vector2.Dot(screenDelta, ay / ly) * Local.Height / ly : 0;
+        return new Vector2(ux, uy);
+    }
+
+    public UiNode? Find(SceneObject obj)
+    {
+        if (Obj == obj) return this;
+        foreach (var c in Children)
+            if (c.Find(obj) is { } hit) return hit;
+        return null;
+    }
+
+    static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}
+
+/// <summary>Walks a canvas tree top-down: rectangles, layout groups, scroll limits, projection and clipping.</summary>
+internal sealed class LayoutBuilder
+{
+    readonly CanvasProjection projection;
+    readonly Rect screen;
+
+    public LayoutBuilder(CanvasProjection projection, Rect screen)
+    {
+        this.projection = projection;
+        this.screen = screen;
+    }
+
+    public void Visit(UiNode node)
+    {
+        Project(node);
+        if (node.Obj.GetComponent<UiGridLayout>() is { } grid && grid.IsActiveAndEnabled)
+        {
+            if (grid.Arrange(node)) Project(node);
+        }
+        foreach (var child in node.Obj.Transform.Children.ToArray())
+        {
+            if (!child.Object.ActiveSelf || child.Object.IsDestroyed) continue;
+            node.Children.Add(Build(child.Object, node));
+        }
+        if (node.Obj.GetComponent<UiScrollView>() is { } scroll && scroll.IsActiveAndEnabled)
+            scroll.Limit(node, this);
+    }
+
+    public UiNode Build(SceneObject obj, UiNode parent)
+    {
+        var rect = obj.GetComponent<UiRect>();
+        var node = new UiNode(obj, rect, parent);
+        var lp = obj.Transform.LocalPosition;
+        node.Local = rect != null
+            ? rect.Resolve(parent.Local)
+            // An object without a rectangle covers its parent's area.
+            : new Rect(parent.Local.X - lp.X, parent.Local.Y - lp.Y, parent.Local.Width, parent.Local.Height);
+        var t = obj.Transform;
+        node.ToCanvas = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) *
+                        Matrix4x4.CreateTranslation(t.LocalPosition) * parent.ToCanvas;
+        node.Clip = parent.Clips ? parent : parent.Clip;
+        Visit(node);
+        return node;
+    }
+
+    /// <summary>Builds one child again after its position changed (a scroll limit moved the content).</summary>
+    public void Rebuild(UiNode parent, UiNode child)
+    {
+        int i = parent.Children.IndexOf(child);
+        if (i < 0) return;
+        parent.Children[i] = Build(child.Obj, parent);
+    }
+
+    void Project(UiNode node)
+    {
+        var r = node.Local;
+        var m = node.ToCanvas;
+        bool ok = true;
+        ok &= P(new Vector3(r.X, r.Y, 0), m, out node.BL);
+        ok &= P(new Vector3(r.XMax, r.Y, 0), m, out node.BR);
+        ok &= P(new Vector3(r.XMax, r.YMax, 0), m, out node.TR);
+        ok &= P(new Vector3(r.X, r.YMax, 0), m, out node.TL);
+        var c = new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0);
+        ok &= P(c, m, out node.Centre);
+        ok &= P(c + Vector3.UnitX, m, out var cx);
+        ok &= P(c + Vector3.UnitY, m, out var cy);
+        node.Visible = ok;
+        var ux = cx - node.Centre; var uy = cy - node.Centre;
+        node.ScaleX = ux.Length();
+        node.ScaleY = uy.Length();
+        node.AngleDegrees = MathF.Atan2(ux.Y, ux.X) * MathEx.Rad2Deg;
+        node.Clips = node.Obj.GetComponent<UiClip>() is { } clip && clip.IsActiveAndEnabled
+                     || node.Obj.GetComponent<UiScrollView>() is { } sv && sv.IsActiveAndEnabled;
+        node.ClipBox = node.Parent?.ChildClipBox ?? screen;
+        node.ChildClipBox = node.Clips ? node.ClipBox.Intersect(node.Bounds) : node.ClipBox;
+    }
+
+    bool P(Vector3 local, Matrix4x4 toCanvas, out Vector2 screenPoint) =>
+        projection.TryProject(Vector3.Transform(local, toCanvas), out screenPoint);
+}
+
+/// <summary>What an element draws with: the drawing surface, its laid-out node and the tint of its widget state.</summary>
+internal readonly struct UiDrawContext
+{
+    public UiDrawContext(IDraw2D draw, UiNode node, Color tint)
+    {
+        Draw = draw;
+        Node = node;
+        Tint = tint;
+    }
+
+    public IDraw2D Draw { get; }
+    public UiNode Node { get; }
+    public Color Tint { get; }
+    public Rect Box => Node.Box;
+    public float Scale => Node.ScaleY;
+}
