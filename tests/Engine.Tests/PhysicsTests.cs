@@ -49,7 +49,7 @@ public class PhysicsTests
         Assert.Equal(expected != null, hit);
         if (expected == null) return;
         Assert.Equal(expected, h.Object.Name);
-        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(distance, h.Distance, 1e-3f);
         Assert.Equal(new Vector3(distance, 0, 0), h.Point);
         Assert.Equal(-Vector3.UnitX, h.Normal);
     }
@@ -112,7 +112,7 @@ public class PhysicsTests
         // The orthographic ray starts at the near plane, 0.3 in front of the camera: the face is 9.6 away.
         Assert.True(World3D.CastFromScreen(p, 10, out var h));
         Assert.Equal("button", h.Object.Name);
-        Assert.Equal(9.6f, h.Distance, 3);
+        Assert.Equal(9.6f, h.Distance, 1e-3f);
         Assert.False(World3D.CastFromScreen(p, 9.5f, out _));
         Assert.False(World3D.CastFromScreen(new Vector2(screen.X + 100, screen.Y), 10, out _));
     }
@@ -146,7 +146,7 @@ public class PhysicsTests
         place(shape);
         host.Step(); // removes a swapped-out box
         Assert.True(World3D.CastRay(new Vector3(0, -5, 0), Vector3.UnitY, 10, out var h), what);
-        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(distance, h.Distance, 1e-3f);
     }
 
     static (HeadlessHost Host, NoticeLog Zone, NoticeLog Ball) TriggerScene(Vector3 ballVelocity)
@@ -231,11 +231,11 @@ public class PhysicsTests
         host.Runtime.Clock.FixedStep = 0.02;
         host.Step(60); // one second: 50 fixed steps
         var shot = host.Runtime.Find("shot")!;
-        Assert.Equal(4f, shot.Transform.Position.X, 3);
+        Assert.Equal(4f, shot.Transform.Position.X, 1e-3f);
         // Velocity is updated before position each step: y = v t - g t² (n + 1) / 2n.
         float g = -World3D.Gravity.Y;
-        Assert.Equal(6f - g * 51f / 100f, shot.Transform.Position.Y, 3);
-        Assert.Equal(6f - g, shot.GetComponent<Body3D>()!.Velocity.Y, 3);
+        Assert.Equal(6f - g * 51f / 100f, shot.Transform.Position.Y, 1e-3f);
+        Assert.Equal(6f - g, shot.GetComponent<Body3D>()!.Velocity.Y, 1e-3f);
         Assert.Equal(Vector3.Zero, host.Runtime.Find("held")!.Transform.Position);
     }
 }
