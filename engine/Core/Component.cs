@@ -9,7 +9,8 @@ namespace Engine;
 /// a copy before the copy call returns, or an add to a live object); inactive objects wait until activated.</item>
 /// <item><see cref="OnEnabled"/> each time it becomes enabled and active.</item>
 /// <item><see cref="OnStart"/> once, before its first frame call, after the code that created it has finished.</item>
-/// <item>per frame: <see cref="OnFixedStep"/> (zero or more times, each followed by physics notices),
+/// <item>per frame: <see cref="OnFixedStep"/> (zero or more times, each followed by physics notices:
+/// <see cref="OnTriggerEntered"/>, <see cref="OnTriggerExited"/>, <see cref="OnCollision2D"/>, <see cref="OnTrigger2D"/>),
 /// <see cref="OnFrame"/>, then due step sequences, <see cref="OnLateFrame"/>, <see cref="OnGui"/>.</item>
 /// <item><see cref="OnDisabled"/> when disabled or deactivated; <see cref="OnDestroyed"/> at the end of the frame it was destroyed in.</item>
 /// </list>
@@ -60,6 +61,16 @@ public abstract class Component
     protected internal virtual void OnGui() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
+
+    // ----- physics notices (after the fixed step that caused them; enabled components on active objects only) -----
+    /// <summary>A 3D collider started overlapping a trigger volume; sent to both objects.</summary>
+    protected internal virtual void OnTriggerEntered(Collider3D other) { }
+    /// <summary>A 3D collider stopped overlapping a trigger volume, or one of the two was disabled or destroyed.</summary>
+    protected internal virtual void OnTriggerExited(Collider3D other) { }
+    /// <summary>This object's 2D shape started touching another solid 2D shape.</summary>
+    protected internal virtual void OnCollision2D(Contact2D contact) { }
+    /// <summary>A 2D shape started overlapping a 2D trigger shape; sent to both objects.</summary>
+    protected internal virtual void OnTrigger2D(Shape2D other) { }
 
     /// <summary>Engine-side hooks for engine components (registration with physics, drawing); run before the public ones.</summary>
     internal virtual void EngineEnable() { }

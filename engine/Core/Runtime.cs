@@ -15,8 +15,8 @@ public interface IPresenter
 
 /// <summary>
 /// One running game world: clock, input, scenes, resources, settings and the frame loop. A frame runs:
-/// input sample, fixed steps (each followed by the after-step hooks such as physics), frame handlers,
-/// due step sequences, late frame handlers, drawing, the GUI pass, end-of-frame sequences, removal of
+/// input sample, fixed steps (each followed by the after-step hooks such as physics), frame handlers
+/// (followed by the after-frame hooks: tweens, animation, particles), due step sequences, late frame handlers, drawing, the GUI pass, end-of-frame sequences, removal of
 /// destroyed objects, then any pending scene change.
 /// </summary>
 public sealed class Runtime
@@ -76,6 +76,8 @@ public sealed class Runtime
     public event Action? AfterFixedStep;
     /// <summary>Run once a frame before the frame handlers (UI event dispatch).</summary>
     public event Action? BeforeFrameHandlers;
+    /// <summary>Run once a frame right after the frame handlers, before step sequences resume (tweens, animation, particles).</summary>
+    public event Action? AfterFrameHandlers;
 
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
@@ -130,6 +132,8 @@ public sealed class Runtime
         catch (Exception e) { Log.Fault("before frame handlers", e); }
         RunPendingStarts();
         RunPhase(Hook.Frame);
+        try { AfterFrameHandlers?.Invoke(); }
+        catch (Exception e) { Log.Fault("after frame handlers", e); }
         Sequences.Resume(endOfFrame: false);
         RunPendingStarts();
         RunPhase(Hook.LateFrame);
