@@ -82,7 +82,7 @@ public sealed class SceneObject
 
     public Component AddComponent(Component c)
     {
-        if (c.Owner != null) throw new InvalidOperationException("A component belongs to one object.");
+        if (c.HasOwner) throw new InvalidOperationException("A component belongs to one object.");
         c.Attach(this);
         components.Add(c);
         if (IsLive && ActiveInHierarchy) Runtime.Current.Wake(c);

@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         }
         Directory.CreateDirectory(dataFolder);
         Runtime = new Runtime(dataFolder) { ScreenWidth = width, ScreenHeight = height };
+        Presentation.Install(Runtime);
         register?.Invoke(Runtime);
     }
 
