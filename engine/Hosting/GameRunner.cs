@@ -11,6 +11,7 @@ public static class GameRunner
         var rt = new Runtime(data) { ScreenWidth = options.Width, ScreenHeight = options.Height };
         PlatformServices.InstallFakes(rt);
         if (options.Seed is { } seed) Rand.Seed(seed);
+        Presentation.Install(rt);
         register(rt);
         if (!rt.Scenes.Has(options.Scene))
         {
@@ -27,6 +28,8 @@ public static class GameRunner
             rt.Frame(dt);
         }
         if (options.Dump != null) SceneDump.Write(rt, options.Dump);
+        // Nothing is drawn headless; the picture is blank but the file is there for scripts that expect it.
+        if (options.Screenshot != null && rt.Service<IRenderService>()?.CaptureScreen() is { } shot) Png.Save(shot, options.Screenshot);
         return 0;
     }
 }

@@ -20,6 +20,7 @@ public sealed class HeadlessHost : IDisposable
         Directory.CreateDirectory(dataFolder);
         Runtime = new Runtime(dataFolder) { ScreenWidth = width, ScreenHeight = height };
         PlatformServices.InstallFakes(Runtime);
+        Presentation.Install(Runtime);
         register?.Invoke(Runtime);
     }
 

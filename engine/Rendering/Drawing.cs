@@ -48,15 +48,33 @@ public sealed class NullDraw2D : IDraw2D
 public interface IWorldCanvas
 {
     Camera Camera { get; }
-    /// <summary>A textured (or plain) quad of unit size centred on the origin of <paramref name="world"/>, in the x-y plane.</summary>
+    /// <summary>A textured (or plain, texture null) quad of unit size centred on the origin of <paramref name="world"/>, in the x-y plane.</summary>
     void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key);
     void Mesh(Mesh mesh, Matrix4x4 world, Material material, SortKey key);
-    void Line(IReadOnlyList<Vector3> points, float width, Color start, Color end, SortKey key);
-    void Text(string text, Matrix4x4 world, float size, Color color, TextAlign align, SortKey key);
+    void Line(IReadOnlyList<Vector3> points, float width, Color start, Color end, SortKey key) =>
+        Line(points, width, width, start, end, key);
+    /// <summary>A strip through world points that faces the camera; width and colour run from the first point to the last.</summary>
+    void Line(IReadOnlyList<Vector3> points, float startWidth, float endWidth, Color start, Color end, SortKey key);
+    void Text(string text, Matrix4x4 world, float size, Color color, TextAlign align, SortKey key) =>
+        Text(text, world, size, color, align switch { TextAlign.Left => TextAnchor.MiddleLeft, TextAlign.Right => TextAnchor.MiddleRight, _ => TextAnchor.MiddleCenter }, key);
+    /// <summary>Text in the x-y plane of <paramref name="world"/>; size is the height of a line in local units; the anchor point sits at the origin.</summary>
+    void Text(string text, Matrix4x4 world, float size, Color color, TextAnchor anchor, SortKey key);
+    /// <summary>A sprite mask: the texture's pixels above the alpha cut-off, on a unit quad as in <see cref="Quad"/>.</summary>
+    void Mask(Matrix4x4 world, Texture2D? texture, RectI source, float alphaCutoff);
 }
 
-/// <summary>Where an item falls in the drawing order: sorting layer, then order in layer.</summary>
-public readonly record struct SortKey(int Layer, int Order, bool Sorted = true);
+/// <summary>Where the anchor point of a block of text is; the column also aligns its lines.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// Where an item falls in the drawing order: sorting layer, then order in layer. Items that are not
+/// <see cref="Sorted"/> are the opaque 3D world, drawn first with depth.
+/// </summary>
+public readonly record struct SortKey(int Layer, int Order, bool Sorted = true)
+{
+    /// <summary>How the item reacts to sprite masks.</summary>
+    public MaskMode Mask { get; init; }
+}
 
 /// <summary>Implemented by components that draw into the world (renderers, particles, lines).</summary>
 public interface IWorldDrawable
@@ -88,13 +106,19 @@ public sealed class Material
     public string Name { get; set; }
     public Color Color { get; set; }
     public Texture2D? Texture { get; set; }
+    /// <summary>Whether lit by the scene's light (shaded by the angle of each face); unlit draws the flat colour.</summary>
+    public bool Lit { get; set; } = true;
     /// <summary>Copies for per-renderer changes, as a renderer's own material.</summary>
-    public Material Clone() => new(Name, Color, Texture);
+    public Material Clone() => new(Name, Color, Texture) { Lit = Lit };
     public override string ToString() => $"Material({Name})";
 }
 
-/// <summary>A triangle mesh with optional texture coordinates, colours and normals.</summary>
-public sealed class Mesh
+/// <summary>
+/// A triangle mesh with optional texture coordinates, colours and normals. Front faces wind clockwise
+/// seen from the front (so the cross product of the first two edges points out); texture coordinate
+/// (0, 0) is the bottom-left corner of the texture. Built-in shapes and combining are in <see cref="Meshes"/>.
+/// </summary>
+public sealed partial class Mesh
 {
     public string Name { get; set; } = "mesh";
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();

@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum PrimitiveShape { Quad, Cube, Cylinder, Sphere, Capsule }
+
+public sealed partial class Mesh
+{
+    /// <summary>A deep copy (a renderer's own mesh).</summary>
+    public Mesh Clone()
+    {
+        var m = new Mesh
+        {
+            Name = Name,
+            Vertices = (Vector3[])Vertices.Clone(),
+            Triangles = (int[])Triangles.Clone(),
+            UV = (Vector2[])UV.Clone(),
+            Normals = (Vector3[])Normals.Clone(),
+            Colors = (Color[])Colors.Clone(),
+        };
+        m.RecalculateBounds();
+        return m;
+    }
+
+    /// <summary>Removes every vertex and triangle.</summary>
+    public void Clear()
+    {
+        Vertices = Array.Empty<Vector3>();
+        Triangles = Array.Empty<int>();
+        UV = Array.Empty<Vector2>();
+        Normals = Array.Empty<Vector3>();
+        Colors = Array.Empty<Color>();
+        RecalculateBounds();
+    }
+
+    public override string ToString() => $"Mesh({Name}, {Vertices.Length} vertices)";
+}
+
+/// <summary>One mesh to merge and where it goes (usually its object's local-to-world matrix).</summary>
+public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform);
+
+/// <summary>
+/// Built-in shapes, each new on every call so it can be edited freely: a 1x1 quad in the x-y plane
+/// facing -z, a unit cube, a cylinder and a capsule of height 2 and radius 0.5 along y, and a sphere
+/// of radius 0.5; all centred on the origin. And merging of meshes with their transforms.
+/// </summary>
+public static class Meshes
+{
+    public static Mesh Create(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Quad => Quad(),
+        PrimitiveShape.Cube => Cube(),
+        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Capsule => Capsule(),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+    };
+
+    public static Mesh Quad()
+    {
+        var b = new Builder("Quad");
+        b.Face(new(-0.5f, -0.5f, 0), new(-0.5f, 0.5f, 0), new(0.5f, 0.5f, 0), new(0.5f, -0.5f, 0), -Vector3.UnitZ);
+        return b.Build();
+    }
+
+    public static Mesh Cube()
+    {
+        var b = new Builder("Cube");
+        Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in axes)
+        {
+            // Two directions across the face, chosen so the corners run round it.
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            b.Face(c - u * 0.5f - v * 0.5f, c + u * 0.5f - v * 0.5f, c + u * 0.5f + v * 0.5f, c - u * 0.5f + v * 0.5f, n);
+        }
+        return b.Build();
+    }
+
+    public static Mesh Cylinder(int segments = 24)
+    {
+        var b = new Builder("Cylinder");
+        const float r = 0.5f, h = 1f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var p0 = new Vector3(MathF.Cos(a0) * r, 0, MathF.Sin(a0) * r);
+            var p1 = new Vector3(MathF.Cos(a1) * r, 0, MathF.Sin(a1) * r);
+            var n0 = Vector3.Normalize(p0 with { Y = 0 });
+            var n1 = Vector3.Normalize(p1 with { Y = 0 });
+            float u0 = (float)i / segments, u1 = (float)(i + 1) / segments;
+            b.Triangle(new(p0 with { Y = -h }, n0, new(u0, 0)), new(p1 with { Y = -h }, n1, new(u1, 0)), new(p1 with { Y = h }, n1, new(u1, 1)));
+            b.Triangle(new(p0 with { Y = -h }, n0, new(u0, 0)), new(p1 with { Y = h }, n1, new(u1, 1)), new(p0 with { Y = h }, n0, new(u0, 1)));
+            foreach (float y in new[] { -h, h })
+            {
+                var n = new Vector3(0, MathF.Sign(y), 0);
+                Vector2 Cap(Vector3 p) => new(0.5f + p.X, 0.5f + p.Z);
+                b.Triangle(new(new(0, y, 0), n, new(0.5f, 0.5f)), new(p0 with { Y = y }, n, Cap(p0)), new(p1 with { Y = y }, n, Cap(p1)));
+            }
+        }
+        return b.Build();
+    }
+
+    public static Mesh Sphere(int slices = 24, int stacks = 16) => Round("Sphere", slices, stacks, 0f);
+
+    public static Mesh Capsule(int slices = 24, int stacks = 16) => Round("Capsule", slices, stacks, 0.5f);
+
+    /// <summary>A sphere of radius 0.5 whose two halves are pulled apart by <paramref name="halfGap"/> along y.</summary>
+    static Mesh Round(string name, int slices, int stacks, float halfGap)
+    {
+        var b = new Builder(name);
+        const float r = 0.5f;
+        float total = 2 * (r + halfGap);
+        Vertex At(int slice, int stack, bool upperHalf)
+        {
+            float phi = MathF.PI * stack / stacks; // 0 at the top
+            float theta = MathF.Tau * slice / slices;
+            var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+            var p = n * r + new Vector3(0, upperHalf ? halfGap : -halfGap, 0);
+            return new Vertex(p, n, new((float)slice / slices, (p.Y + total / 2) / total));
+        }
+        int half = stacks / 2;
+        for (int st = 0; st < stacks; st++)
+            for (int sl = 0; sl < slices; sl++)
+            {
+                bool upper = st < half;
+                var a = At(sl, st, upper); var c = At(sl + 1, st, upper);
+                var d = At(sl, st + 1, upper); var e = At(sl + 1, st + 1, upper);
+                b.Triangle(a, c, e);
+                b.Triangle(a, e, d);
+            }
+        if (halfGap > 0)
+            for (int sl = 0; sl < slices; sl++)
+            {
+                var a = At(sl, half, true); var c = At(sl + 1, half, true);
+                var d = At(sl, half, false); var e = At(sl + 1, half, false);
+                b.Triangle(a, c, e);
+                b.Triangle(a, e, d);
+            }
+        return b.Build();
+    }
+
+    /// <summary>One mesh made of all the parts, each moved by its transform; colours are kept when any part has them.</summary>
+    public static Mesh Combine(IEnumerable<MeshPart> parts, string name = "Combined")
+    {
+        var list = parts.Where(p => p.Mesh != null).ToList();
+        int vertexCount = list.Sum(p => p.Mesh.Vertices.Length);
+        bool anyColors = list.Any(p => p.Mesh.Colors.Length > 0);
+        var verts = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        var colors = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
+        var tris = new List<int>(list.Sum(p => p.Mesh.Triangles.Length));
+        int offset = 0;
+        foreach (var (mesh, m) in list)
+        {
+            var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
+            bool flips = m.GetDeterminant() < 0;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                verts[offset + i] = Vector3.Transform(mesh.Vertices[i], m);
+                if (i < mesh.Normals.Length)
+                {
+                    var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                    normals[offset + i] = n == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(n);
+                }
+                if (i < mesh.UV.Length) uv[offset + i] = mesh.UV[i];
+                if (anyColors) colors[offset + i] = i < mesh.Colors.Length ? mesh.Colors[i] : Color.White;
+            }
+            for (int t = 0; t + 2 < mesh.Triangles.Length; t += 3)
+            {
+                // A mirroring transform turns faces inside out; swap two corners to keep them facing out.
+                int a = mesh.Triangles[t], b = mesh.Triangles[t + 1], c = mesh.Triangles[t + 2];
+                tris.Add(offset + a);
+                tris.Add(offset + (flips ? c : b));
+                tris.Add(offset + (flips ? b : c));
+            }
+            offset += mesh.Vertices.Length;
+        }
+        var result = new Mesh { Name = name, Vertices = verts, Normals = normals, UV = uv, Colors = colors, Triangles = tris.ToArray() };
+        result.RecalculateBounds();
+        return result;
+    }
+
+    readonly record struct Vertex(Vector3 P, Vector3 N, Vector2 UV);
+
+    sealed class Builder
+    {
+        readonly string name;
+        readonly List<Vector3> v = new(), n = new();
+        readonly List<Vector2> uv = new();
+        readonly List<int> t = new();
+        public Builder(string name) { this.name = name; }
+
+        /// <summary>A quad from four corners in order round it, facing <paramref name="normal"/>.</summary>
+        public void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
+        {
+            int i = v.Count;
+            v.AddRange(new[] { a, b, c, d });
+            n.AddRange(new[] { normal, normal, normal, normal });
+            uv.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) });
+            AddTriangle(i, i + 1, i + 2, normal);
+            AddTriangle(i, i + 2, i + 3, normal);
+        }
+
+        public void Triangle(Vertex a, Vertex b, Vertex c)
+        {
+            int i = v.Count;
+            v.AddRange(new[] { a.P, b.P, c.P });
+            n.AddRange(new[] { a.N, b.N, c.N });
+            uv.AddRange(new[] { a.UV, b.UV, c.UV });
+            AddTriangle(i, i + 1, i + 2, a.N + b.N + c.N);
+        }
+
+        void AddTriangle(int a, int b, int c, Vector3 outward)
+        {
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            if (face.LengthSquared() < 1e-12f) return; // the poles of a sphere make empty triangles
+            if (Vector3.Dot(face, outward) < 0) (b, c) = (c, b);
+            t.Add(a); t.Add(b); t.Add(c);
+        }
+
+        public Mesh Build()
+        {
+            var m = new Mesh { Name = name, Vertices = v.ToArray(), Normals = n.ToArray(), UV = uv.ToArray(), Triangles = t.ToArray() };
+            m.RecalculateBounds();
+            return m;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Xunit;
+
+namespace Engine.Tests;
+
+public class DrawOrderTests
+{
+    static Sprite Square(string name) { var t = new Texture2D(4, 4, name); t.Fill(Color.White); return new Sprite(t, name, 4); }
+
+    static SceneObject SpriteAt(Scene scene, string name, float z, string layer = "Default", int order = 0, MaskMode mask = MaskMode.Ignore) =>
+        scene.Object(name).At(0, 0, z).With<SpriteRenderer>(r => { r.Sprite = Square(name); r.SortingLayer = layer; r.OrderInLayer = order; r.Mask = mask; });
+
+    static List<string> Order(HeadlessHost host)
+    {
+        var list = new WorldDrawList();
+        list.Record(host.Runtime, Camera.Main!);
+        return list.Items.Select(i => ((Component)i.From!).Name).ToList();
+    }
+
+    [Fact]
+    public void Opaque_world_first_then_layer_then_order_then_farthest_then_scene_order()
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+            SpriteAt(scene, "front layer, order -5", 5, "Foreground", -5);
+            SpriteAt(scene, "default, order 2", 5, order: 2);
+            SpriteAt(scene, "default, order 1, far", 9, order: 1);
+            SpriteAt(scene, "default, order 1, near", 1, order: 1);
+            SpriteAt(scene, "default, order 1, near, second", 1, order: 1);
+            SpriteAt(scene, "back layer, order 9", 0, "Background", 9);
+            scene.Object("glass cube").At(0, 0, 3).With<MeshFilter>(f => f.Mesh = Meshes.Cube())
+                .With<MeshRenderer>(r => { r.Material = new Material("glass", Color.White.WithAlpha(0.5f)); r.OrderInLayer = 1; });
+            scene.Object("far cube").At(0, 0, 8).With<MeshFilter>(f => f.Mesh = Meshes.Cube()).With<MeshRenderer>(r => r.Material = new Material("m", Color.White));
+            scene.Object("near cube").At(0, 0, 2).With<MeshFilter>(f => f.Mesh = Meshes.Cube()).With<MeshRenderer>(r => r.Material = new Material("m", Color.White));
+        }));
+        host.Runtime.Service<SortingLayers>()!.Define("Background", "Default", "Foreground");
+        host.Boot("s").Step();
+        Assert.Equal(new[]
+        {
+            "near cube", "far cube",
+            "back layer, order 9",
+            "default, order 1, far", "glass cube", "default, order 1, near", "default, order 1, near, second", "default, order 2",
+            "front layer, order -5",
+        }, Order(host));
+    }
+
+    [Fact]
+    public void Hidden_culled_and_inactive_renderers_are_not_drawn()
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>(c => c.CullingMask = ~(1 << 5));
+            SpriteAt(scene, "shown", 0);
+            SpriteAt(scene, "switched off", 0).GetComponent<SpriteRenderer>()!.Enabled = false;
+            SpriteAt(scene, "on a culled layer", 0).OnLayer(5);
+            SpriteAt(scene, "inactive", 0).Inactive();
+            SpriteAt(scene, "clear", 0).GetComponent<SpriteRenderer>()!.Color = Color.Clear;
+            scene.Object("parent off").Inactive().Child("child", c => SpriteAt(scene, "x", 0).Transform.SetParent(c.Transform));
+        }));
+        host.Boot("s").Step();
+        Assert.Equal(new[] { "shown" }, Order(host));
+    }
+
+    [Fact]
+    public void Masks_are_recorded_apart_and_masked_sprites_are_flagged()
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+            SpriteAt(scene, "outside", 0, mask: MaskMode.ShowOutside);
+            scene.Object("mask").With<SpriteMask>(m => m.Sprite = Square("mask"));
+        }));
+        host.Boot("s").Step();
+        var list = new WorldDrawList();
+        list.Record(host.Runtime, Camera.Main!);
+        Assert.Single(list.Masks);
+        Assert.True(list.UsesMasks);
+        Assert.Equal(MaskMode.ShowOutside, Assert.Single(list.Items).Key.Mask);
+    }
+
+    public static IEnumerable<object[]> SpriteCorners => new[]
+    {
+        // pivot, flipX, flipY, expected bottom-left and top-right corners of a 2x1 sprite placed at (1, 1)
+        new object[] { new Vector2(0.5f, 0.5f), false, false, new Vector2(0, 0.5f), new Vector2(2, 1.5f) },
+        new object[] { new Vector2(0, 0), false, false, new Vector2(1, 1), new Vector2(3, 2) },
+        new object[] { new Vector2(0, 0), true, false, new Vector2(-1, 1), new Vector2(1, 2) },
+        new object[] { new Vector2(1, 1), false, true, new Vector2(-1, 1), new Vector2(1, 2) },
+    };
+
+    [Theory, MemberData(nameof(SpriteCorners))]
+    public void A_sprite_sits_on_its_pivot_and_flips_about_it(Vector2 pivot, bool flipX, bool flipY, Vector2 min, Vector2 max)
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+            scene.Object("s").At(1, 1, 0).With<SpriteRenderer>(r =>
+            {
+                r.Sprite = new Sprite(new Texture2D(200, 100), "s", 100, pivot);
+                r.FlipX = flipX; r.FlipY = flipY;
+            });
+        }));
+        host.Boot("s").Step();
+        var list = new WorldDrawList();
+        list.Record(host.Runtime, Camera.Main!);
+        var m = Assert.Single(list.Items).World;
+        var a = Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m);
+        var b = Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m);
+        Assert.Equal(min, new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)));
+        Assert.Equal(max, new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        // A flip mirrors the picture: the quad's x (or y) axis points the other way.
+        Assert.Equal(flipX, m.M11 < 0);
+        Assert.Equal(flipY, m.M22 < 0);
+    }
+}
