@@ -162,9 +162,27 @@ public partial class GlobalVariableManager : Component
     /// <summary>Starts <see cref="LoadlevelAsync"/> as a step sequence of this manager.</summary>
     public void StartLoad(string scenename) => StartSequence(LoadlevelAsync(scenename));
 
-    static void SetLoadBar(SceneObject bar, float progress) { }
+    static void SetLoadBar(SceneObject bar, float progress) => LoadingBar.SetProgress(bar, progress);
 
-    void ApplyStarImages() { }
+    /// <summary>The level buttons of the star menu show the stars stored for their level.</summary>
+    void ApplyStarImages()
+    {
+        var first = SceneObject.Find("Buttonscene1")?.GetComponent<UiButton>();
+        if (first == null) return;
+        first.Enabled = true;
+        for (int n = 1; n <= 40; n++)
+            if (!setCorrectStarImage(CloudVariables.GetStars(n), "Buttonscene" + n)) return;
+    }
+
+    /// <summary>Puts star sprite 1 or 2 on the named button's image; other counts leave it. False when a needed button is missing.</summary>
+    public bool setCorrectStarImage(int cloudvariablelevelstar, string buttonname)
+    {
+        if (cloudvariablelevelstar != 1 && cloudvariablelevelstar != 2) return true;
+        var image = SceneObject.Find(buttonname)?.GetComponent<UiImage>();
+        if (image == null) return false;
+        image.Sprite = cloudvariablelevelstar == 2 ? star2 : star1;
+        return true;
+    }
 
     static void LoadAtOnce(string scenename)
     {

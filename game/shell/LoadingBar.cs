@@ -5,5 +5,15 @@ namespace Game;
 /// <summary>The shell's two loading bars: an animated one on the loading screens and the overlay's slider.</summary>
 static class LoadingBar
 {
-    public static void SetSpeed(SceneObject bar, float speed) { }
+    public static void SetSpeed(SceneObject bar, float speed)
+    {
+        var player = bar.GetComponent<AnimationPlayer>();
+        if (player != null) player.Speed = speed;
+    }
+
+    public static void SetProgress(SceneObject bar, float progress)
+    {
+        var slider = bar.GetComponent<UiSlider>();
+        if (slider != null) slider.NormalizedValue = progress;
+    }
 }

@@ -1,0 +1,78 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+/// <summary>The house selection: sets the hub up and enters the three houses' menus.</summary>
+public class select_house : Component
+{
+    public SceneObject? progressBarasync;
+    public SceneObject? CanvasSettings;
+    int count;
+    bool isfoundcollider;
+    Collider3D? cakeShopCollider, tileShopCollider;
+
+    protected override void OnCreated()
+    {
+        Runtime.Current.Service<IDevice>()?.RequestOrientation(ScreenOrientation.LandscapeLeft);
+        GameTime.TargetFrameRate = 60;
+    }
+
+    protected override void OnStart()
+    {
+        Runtime.Current.Service<IAnalytics>()?.Initialize();
+        progressBarasync = SceneObject.Find("progressBarasync");
+        if (progressBarasync == null) return;
+        progressBarasync.SetActive(false);
+        cakeShopCollider = SceneObject.Find("cake_shop")?.GetComponent<BoxCollider3D>();
+        tileShopCollider = SceneObject.Find("tile_shop")?.GetComponent<BoxCollider3D>();
+        if (cakeShopCollider == null || tileShopCollider == null) return;
+        cakeShopCollider.Enabled = false;
+        tileShopCollider.Enabled = false;
+        CanvasSettings = settings_control.CanvasSettings;
+        my_appodeal_ad.select_adnetwork_interstitialtoshow();
+    }
+
+    protected override void OnFrame()
+    {
+        count++;
+        if (count > 15 && !isfoundcollider && cakeShopCollider != null && tileShopCollider != null)
+        {
+            isfoundcollider = true;
+            cakeShopCollider.Enabled = true;
+            tileShopCollider.Enabled = true;
+        }
+    }
+
+    public void GotoCakehouse() => EnterHouse("scene2menu");
+    public void GotoTilehouse() => EnterHouse("PairsMenu");
+    public void GotoDresshouse() => EnterHouse("EyesMenu");
+
+    bool loading;
+
+    void EnterHouse(string menu)
+    {
+        if (CanvasSettings.Alive() && CanvasSettings!.ActiveInHierarchy) return;
+        // Repeated taps on a house while its menu loads are ignored.
+        if (loading || Runtime.Current.Scenes.IsLoadPending) return;
+        var parent = CanvasSettings?.Transform.Parent;
+        if (parent != null) parent.Position = new System.Numerics.Vector3(-300, 0, 0);
+        loading = true;
+        StartSequence(HouseLoader(menu));
+    }
+
+    IEnumerator HouseLoader(string menu)
+    {
+        if (progressBarasync == null) yield break;
+        progressBarasync.SetActive(true);
+        yield return Wait.Seconds(0.5);
+        var load = Runtime.Current.Scenes.LoadInBackground(menu);
+        if (load == null) { loading = false; yield break; }
+        var slider = progressBarasync.GetComponent<UiSlider>();
+        while (!load.IsDone)
+        {
+            yield return Wait.EndOfFrame;
+            if (slider != null) slider.NormalizedValue = load.Progress;
+        }
+    }
+}
