@@ -26,7 +26,7 @@ public static class DemoUi
         var canvas = scene.ScreenCanvas("CanvasDemo");
         canvas.Label("Title", "UI demo", 0, 0, 600, 70, size: 48).PinnedTo(0.5f, 1, 0, -20);
 
-        var left = canvas.Panel("ControlsPanel", -250, -20, 640, 560, panel);
+        var left = canvas.Panel("ControlsPanel", -250, -10, 640, 520, panel);
         left.Button("PressButton", "Press me", 0, 200, 320, 80, yellow).OnClick(board, nameof(DemoUiBoard.Pressed));
         left.Label("StatusText", "Not pressed yet", 0, 130, 600, 40, size: 24).Exposing(out board.Status);
         left.Slider("VolumeSlider", -60, 60, 380, 44, value: 0.5f).OnChange(board, nameof(DemoUiBoard.VolumeChanged));
@@ -38,7 +38,7 @@ public static class DemoUi
         left.Label("LanguageText", "English", 0, -220, 600, 40, size: 24).Exposing(out board.Language);
 
         canvas.Label("ListTitle", "Language", 400, 250, 300, 40, size: 28);
-        canvas.ScrollList("Scroll_View_language", 400, -30, 320, 500, rowHeight: 56, out var content, background: mint);
+        canvas.ScrollList("Scroll_View_language", 400, -20, 320, 480, rowHeight: 56, out var content, background: mint);
         var locales = Localization.Locales;
         for (int i = 0; i < locales.Count; i++)
             content.Button("Row_" + locales[i].Code, locales[i].Name, 0, 0, 100, 56, fontSize: 26)
