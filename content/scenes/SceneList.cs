@@ -12,5 +12,6 @@ public static class SceneList
         rt.Scenes.Register("beginning", BeginningScene.Build);
         rt.Scenes.Register("transition", TransitionScene.Build);
         rt.Scenes.Register("devharness", DevHarnessScene.Build);
+        rt.Scenes.Register(DemoUi.Name, DemoUi.Build);
     }
 }

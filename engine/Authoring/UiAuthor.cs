@@ -199,6 +199,13 @@ public static class UiAuthor
         return o;
     }
 
+    /// <summary>Hands out a component the object already has (one an element maker added), for references.</summary>
+    public static SceneObject Exposing<T>(this SceneObject o, out T component) where T : Component
+    {
+        component = o.GetComponent<T>() ?? throw new ArgumentException($"\"{o.Name}\" has no {typeof(T).Name}");
+        return o;
+    }
+
     // ----- bindings -----
 
     /// <summary>Binds the button's click to a public method of a component, optionally with a text or number argument.</summary>

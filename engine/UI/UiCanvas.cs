@@ -62,7 +62,6 @@ public sealed class UiCanvas : Component, IScreenDrawable
         if (!IsRoot) return;
         var rt = Runtime.Current;
         var root = Layout(rt);
-        if (root == null) return;
         var ui = UiSystem.Of(rt);
         DrawNode(root, draw, ui);
     }
@@ -89,17 +88,20 @@ public sealed class UiCanvas : Component, IScreenDrawable
 
     // ----- layout -----
 
-    /// <summary>Lays the tree out and projects every element onto the screen; null when nothing can show it.</summary>
-    internal UiNode? Layout(Runtime rt)
+    /// <summary>
+    /// Lays the tree out and projects every element onto the screen; with no camera to show a world
+    /// canvas the rectangles are still worked out, but nothing is visible.
+    /// </summary>
+    internal UiNode Layout(Runtime rt)
     {
         var projection = Projection(rt);
-        if (projection == null) return null;
         var root = new UiNode(Owner, Owner.GetComponent<UiRect>(), null);
         if (Space == CanvasSpace.Screen)
         {
-            float s = projection.Scale;
+            float s = projection!.Scale;
             float w = rt.ScreenWidth / s, h = rt.ScreenHeight / s;
             root.Local = new Rect(-w / 2, -h / 2, w, h);
+            PlaceOnScreen(rt, s, new Vector2(w, h));
         }
         else
         {
@@ -109,6 +111,41 @@ public sealed class UiCanvas : Component, IScreenDrawable
         var builder = new LayoutBuilder(projection, new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight));
         builder.Visit(root);
         return root;
+    }
+
+    /// <summary>
+    /// A screen canvas's transform is the window's: centred, one scale-factor per canvas unit, so the
+    /// world positions of its elements are window pixels (whatever its parents do).
+    /// </summary>
+    void PlaceOnScreen(Runtime rt, float scale, Vector2 size)
+    {
+        var t = Transform;
+        var centre = new Vector3(rt.ScreenWidth / 2f, rt.ScreenHeight / 2f, 0);
+        if (t.Parent == null)
+        {
+            if (t.LocalPosition != centre) t.LocalPosition = centre;
+            if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;
+            var ls = new Vector3(scale, scale, 1);
+            if (t.LocalScale != ls) t.LocalScale = ls;
+        }
+        else
+        {
+            t.Position = centre;
+            t.Rotation = Quaternion.Identity;
+            var ps = t.Parent.LossyScale;
+            t.LocalScale = new Vector3(ps.X != 0 ? scale / ps.X : scale, ps.Y != 0 ? scale / ps.Y : scale, ps.Z != 0 ? 1 / ps.Z : 1);
+        }
+        if (Owner.GetComponent<UiRect>() is { } r) r.SizeDelta = size;
+    }
+
+    internal override void EngineEnable()
+    {
+        // Lay out at once, so start handlers already read sizes and positions of the elements.
+        try
+        {
+            if (IsRoot) Layout(Runtime.Current);
+        }
+        catch (Exception e) { Log.Fault($"layout of {this}", e); }
     }
 
     CanvasProjection? Projection(Runtime rt)
@@ -250,10 +287,10 @@ internal sealed class UiNode
 /// <summary>Walks a canvas tree top-down: rectangles, layout groups, scroll limits, projection and clipping.</summary>
 internal sealed class LayoutBuilder
 {
-    readonly CanvasProjection projection;
+    readonly CanvasProjection? projection;
     readonly Rect screen;
 
-    public LayoutBuilder(CanvasProjection projection, Rect screen)
+    public LayoutBuilder(CanvasProjection? projection, Rect screen)
     {
         this.projection = projection;
         this.screen = screen;
@@ -324,8 +361,15 @@ internal sealed class LayoutBuilder
         node.ChildClipBox = node.Clips ? node.ClipBox.Intersect(node.Bounds) : node.ClipBox;
     }
 
-    bool P(Vector3 local, Matrix4x4 toCanvas, out Vector2 screenPoint) =>
-        projection.TryProject(Vector3.Transform(local, toCanvas), out screenPoint);
+    bool P(Vector3 local, Matrix4x4 toCanvas, out Vector2 screenPoint)
+    {
+        if (projection == null)
+        {
+            screenPoint = default;
+            return false;
+        }
+        return projection.TryProject(Vector3.Transform(local, toCanvas), out screenPoint);
+    }
 }
 
 /// <summary>What an element draws with: the drawing surface, its laid-out node and the tint of its widget state.</summary>

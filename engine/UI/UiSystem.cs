@@ -71,7 +71,7 @@ public sealed class UiSystem
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         var canvas = RootCanvasOf(obj);
         if (canvas == null) return null;
-        var node = canvas.Layout(rt)?.Find(obj);
+        var node = canvas.Layout(rt).Find(obj);
         if (node == null || !node.Visible) return null;
         var r = node.ClipBox.Intersect(node.Bounds);
         return r.Width > 0 && r.Height > 0 ? r : null;
@@ -83,7 +83,7 @@ public sealed class UiSystem
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         var canvas = RootCanvasOf(obj);
         if (canvas == null) return null;
-        var node = canvas.Layout(rt)?.Find(obj);
+        var node = canvas.Layout(rt).Find(obj);
         if (node == null || !node.Visible) return null;
         if (node.Contains(node.Centre) && node.InsideClips(node.Centre) && node.ClipBox.Contains(node.Centre)) return node.Centre;
         var r = node.ClipBox.Intersect(node.Bounds);
@@ -108,7 +108,7 @@ public sealed class UiSystem
         {
             try
             {
-                if (c.Layout(rt) is { } root) list.Add(root);
+                list.Add(c.Layout(rt));
             }
             catch (Exception e) { Log.Fault($"layout of {c}", e); }
         }

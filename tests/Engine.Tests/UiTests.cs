@@ -297,6 +297,10 @@ public class UiTests
             Assert.Equal(h - 20 * s, corner.YMax, 2);
             Assert.Equal(100 * s, corner.Width, 2);
             Assert.Equal(new Vector2(w / 2f, h / 2f), ui.ScreenPointOf(host.Runtime.Find("Middle")!));
+            // World positions of a screen canvas's elements are window pixels (of the pivot, here the top-right corner).
+            var cornerWorld = host.Runtime.Find("Corner")!.Transform.Position;
+            Assert.Equal(corner.XMax, cornerWorld.X, 2);
+            Assert.Equal(corner.YMax, cornerWorld.Y, 2);
         }
     }
 

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Engine;
+
+namespace Content.Scenes;
+
+/// <summary>
+/// "demo_ui": every widget of the engine's UI on one screen, for tests and for a person to look at: a
+/// button, a slider, a toggle, a scroll list of the language names that selects the locale, a localised
+/// greeting, a text in three scripts, and a small world-space panel.
+/// </summary>
+public static class DemoUi
+{
+    public const string Name = "demo_ui";
+
+    public static void Build(Scene scene)
+    {
+        var cream = Color.Hex("#FFF4E6");
+        var panel = Color.Hex("#F3E2B8");
+        var yellow = Color.Hex("#F7C948");
+        var mint = Color.Hex("#9BE3C9");
+
+        scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
+            .With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 5; c.Background = cream; });
+        scene.Object("DemoBoard").With<DemoUiBoard>(out var board);
+
+        var canvas = scene.ScreenCanvas("CanvasDemo");
+        canvas.Label("Title", "UI demo", 0, 0, 600, 70, size: 48).PinnedTo(0.5f, 1, 0, -20);
+
+        var left = canvas.Panel("ControlsPanel", -250, -10, 640, 520, panel);
+        left.Button("PressButton", "Press me", 0, 200, 320, 80, yellow).OnClick(board, nameof(DemoUiBoard.Pressed));
+        left.Label("StatusText", "Not pressed yet", 0, 130, 600, 40, size: 24).Exposing(out board.Status);
+        left.Slider("VolumeSlider", -60, 60, 380, 44, value: 0.5f).OnChange(board, nameof(DemoUiBoard.VolumeChanged));
+        left.Label("VolumeText", "Volume 50%", 220, 60, 160, 40, size: 24).Exposing(out board.Volume);
+        left.Toggle("TipsToggle", "Tips", -110, -10, 300, 50, on: true).OnChange(board, nameof(DemoUiBoard.TipsChanged));
+        left.Label("TipsText", "Tips on", 180, -10, 200, 40, size: 24).Exposing(out board.Tips);
+        left.Label("ScriptsText", "Vorkel · Βόρκελ · Воркел", 0, -90, 600, 50, size: 34);
+        left.Label("GreetingText", "", 0, -160, 600, 56, size: 40).Exposing(out board.Greeting);
+        left.Label("LanguageText", "English", 0, -220, 600, 40, size: 24).Exposing(out board.Language);
+
+        canvas.Label("ListTitle", "Language", 400, 250, 300, 40, size: 28);
+        canvas.ScrollList("Scroll_View_language", 400, -20, 320, 480, rowHeight: 56, out var content, background: mint);
+        var locales = Localization.Locales;
+        for (int i = 0; i < locales.Count; i++)
+            content.Button("Row_" + locales[i].Code, locales[i].Name, 0, 0, 100, 56, fontSize: 26)
+                .OnClick(board, nameof(DemoUiBoard.LanguageRowPressed));
+
+        // A world-space panel: 300 x 100 canvas units at a hundredth of a world unit each.
+        var sign = scene.WorldCanvas("WorldSign", 300, 100).At(-2.6f, -4.3f, 0).Scaled(0.01f);
+        sign.Panel("SignPanel", 0, 0, 300, 100, Color.White, radius: 20);
+        sign.Button("WorldButton", "World button", 0, 0, 260, 70, yellow, fontSize: 24).OnClick(board, nameof(DemoUiBoard.Pressed));
+    }
+}
+
+/// <summary>The demo's handlers: it writes what happened into the demo's texts.</summary>
+public sealed class DemoUiBoard : Component
+{
+    // Set by the scene builder.
+    public UiText Status = null!, Volume = null!, Tips = null!, Greeting = null!, Language = null!;
+    public int Presses;
+    LocalizedString? greeting;
+
+    protected override void OnStart()
+    {
+        greeting = new LocalizedString("Demo", "greeting");
+        greeting.Changed += ShowGreeting;
+        Language.Text = Localization.Selected.Name;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (greeting != null) greeting.Changed -= ShowGreeting;
+    }
+
+    void ShowGreeting(string text) => Greeting.Text = text;
+
+    public void Pressed()
+    {
+        Presses++;
+        Status.Text = $"Pressed {Presses.ToString(CultureInfo.InvariantCulture)} × ({Ui.Selection?.Name ?? "nothing"})";
+    }
+
+    public void VolumeChanged(float value)
+    {
+        Volume.Text = $"Volume {MathF.Round(value * 100).ToString(CultureInfo.InvariantCulture)}%";
+    }
+
+    public void TipsChanged(bool on)
+    {
+        Tips.Text = on ? "Tips on" : "Tips off";
+    }
+
+    /// <summary>Each row is named after its locale; the pressed row is the event system's selection.</summary>
+    public void LanguageRowPressed()
+    {
+        var row = Ui.Selection;
+        if (row == null) return;
+        var locales = Localization.Locales;
+        for (int i = 0; i < locales.Count; i++)
+        {
+            if (row.Name != "Row_" + locales[i].Code) continue;
+            Localization.Select(i);
+            Language.Text = locales[i].Name;
+            return;
+        }
+    }
+}
