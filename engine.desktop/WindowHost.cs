@@ -1,11 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
 namespace Engine.Desktop;
 
-/// <summary>Runs the game in a desktop window.</summary>
+/// <summary>
+/// Runs the game in a resizable desktop window: real frame time at the game's target frame rate, mouse
+/// and keys into the engine's input (y turned over: the engine's origin is bottom-left), Escape handed
+/// to the game, sound through raylib, and --taps, --frames, --seed, --data-dir, --dump and --screenshot.
+/// </summary>
 public static class WindowHost
 {
+    /// <summary>Why a window cannot open here, or null when it can (raylib crashes without a display).</summary>
+    public static string? MissingDisplay()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "there is no display to open a window on (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
+               "run it in a desktop session, under xvfb-run, or with --headless";
+    }
+
     public static int Run(HostOptions options, Action<Runtime> register)
     {
-        Console.Error.WriteLine("vorkel: the desktop window is not built yet; run with --headless.");
-        return 1;
+        if (MissingDisplay() is { } why)
+        {
+            Console.Error.WriteLine("vorkel: " + why);
+            return 1;
+        }
+        string data = options.DataDir ?? DataFolders.Default();
+        Directory.CreateDirectory(data);
+        var taps = options.TapsFile != null ? TapScript.Parse(File.ReadAllLines(options.TapsFile)) : null;
+
+        using var window = Window.Open(options.Width, options.Height, "Vorkel");
+        if (window == null) return 1;
+
+        var rt = new Runtime(data) { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() };
+        if (options.Seed is { } seed) Rand.Seed(seed);
+        using var services = window.Install(rt);
+        register(rt);
+        if (!rt.Scenes.Has(options.Scene))
+        {
+            Console.Error.WriteLine($"vorkel: there is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", rt.Scenes.Names)}");
+            return 2;
+        }
+        rt.Boot(options.Scene);
+
+        long frames = options.Frames ?? long.MaxValue;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int fps = -1;
+        for (long i = 0; i < frames; i++)
+        {
+            if (rt.Clock.TargetFrameRate != fps)
+            {
+                fps = rt.Clock.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, fps));
+            }
+            rt.ScreenWidth = Raylib.GetScreenWidth();
+            rt.ScreenHeight = Raylib.GetScreenHeight();
+            FeedInput(rt);
+            taps?.Feed(rt);
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = i == 0 ? 1.0 / Math.Max(1, fps) : now - last;
+            last = now;
+
+            Raylib.BeginDrawing();
+            rt.Frame(dt);
+            services.Audio.Update();
+            // The close button was seen by the last poll: this frame is the last one either way.
+            bool lastFrame = i + 1 >= frames || rt.QuitRequested || Raylib.WindowShouldClose();
+            if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+            Raylib.EndDrawing();
+            if (lastFrame) break;
+        }
+        if (options.Dump != null) SceneDump.Write(rt, options.Dump);
+        return 0;
+    }
+
+    static void SaveScreenshot(string file)
+    {
+        try
+        {
+            Png.Save(Gpu.ReadScreen(), file);
+            Console.Error.WriteLine($"vorkel: screenshot saved to {Path.GetFullPath(file)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"vorkel: could not save the screenshot to {file}: {e.Message}");
+        }
+    }
+
+    static readonly (Key Engine, KeyboardKey Raylib)[] keyMap = BuildKeyMap();
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+        };
+        for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) map.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return map.ToArray();
+    }
+
+    internal static void FeedInput(Runtime rt)
+    {
+        var m = Raylib.GetMousePosition();
+        rt.Input.SetPointer(new Vector2(m.X, rt.ScreenHeight - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        foreach (var (key, rl) in keyMap) rt.Input.SetKey(key, Raylib.IsKeyDown(rl));
+    }
+}
+
+/// <summary>The native window and the services that live as long as it.</summary>
+internal sealed class Window : IDisposable
+{
+    Window() { }
+
+    /// <summary>Opens the window, or says why not and returns null.</summary>
+    public static Window? Open(int width, int height, string title)
+    {
+        // Its warnings are per glyph and per call; real failures are checked here instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("vorkel: the window could not be opened (see the messages above)");
+            return null;
+        }
+        Raylib.SetWindowMinSize(320, 240);
+        // Escape belongs to the game (it quits from its own code).
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return new Window();
+    }
+
+    /// <summary>Sets the window's drawing, rendering and audio services on the runtime.</summary>
+    public Services Install(Runtime rt)
+    {
+        var s = new Services(rt);
+        rt.SetService<IDraw2D>(s.Draw);
+        rt.SetService<IRenderService>(s.Presenter);
+        rt.SetService<IAudioOutput>(s.Audio);
+        rt.Presenter = s.Presenter;
+        Presentation.Install(rt);
+        return s;
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+
+    /// <summary>Where the game's font is: next to the program, as the content project copies it.</summary>
+    public static string MainFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", "Comfortaa-Bold.ttf");
+}
+
+internal sealed class Services : IDisposable
+{
+    public Services(Runtime rt)
+    {
+        Gpu = new Gpu();
+        Fonts = new FontSet(Window.MainFontPath);
+        Pass = new WorldPass(Gpu, Fonts);
+        Draw = new RaylibDraw2D(Gpu, Fonts);
+        Presenter = new DesktopPresenter(rt, Gpu, Pass, Draw);
+        Audio = new RaylibAudio(rt);
+    }
+
+    public Gpu Gpu { get; }
+    public FontSet Fonts { get; }
+    public WorldPass Pass { get; }
+    public RaylibDraw2D Draw { get; }
+    public DesktopPresenter Presenter { get; }
+    public RaylibAudio Audio { get; }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Pass.Dispose();
+        Fonts.Dispose();
+        Gpu.Dispose();
     }
 }

@@ -13,5 +13,6 @@ public static class SceneList
         rt.Scenes.Register("transition", TransitionScene.Build);
         rt.Scenes.Register("devharness", DevHarnessScene.Build);
         rt.Scenes.Register(DemoUi.Name, DemoUi.Build);
+        rt.Scenes.Register(DemoPresent.Name, DemoPresent.Build);
     }
 }

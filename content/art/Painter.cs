@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+
+namespace Content;
+
+public enum ArtShape { Square, Circle, Heart, Star, RoundedRect, Ring, Drop }
+
+/// <summary>
+/// Paints flat, anti-aliased shapes into textures from signed distances: a fill, a darker outline of the
+/// same hue, an optional soft drop shadow and a light gloss at the top.
+/// </summary>
+public static class Painter
+{
+    public sealed record Style(Color Fill, Color Outline, float OutlineWidth = 0.05f, bool Shadow = false, bool Gloss = true, float Corner = 0.22f);
+
+    /// <summary>Distance to the shape's edge in a unit box (-1..1 on both axes, y up); negative inside.</summary>
+    public static float Distance(ArtShape shape, Vector2 p, float aspect = 1, float corner = 0.22f)
+    {
+        switch (shape)
+        {
+            case ArtShape.Circle: return p.Length() - 0.9f;
+            case ArtShape.Ring: return MathF.Abs(p.Length() - 0.72f) - 0.18f;
+            case ArtShape.Square: return RoundedBox(p, new Vector2(0.88f, 0.88f), corner);
+            case ArtShape.RoundedRect: return RoundedBox(p, new Vector2(aspect - 0.08f, 0.86f), corner);
+            case ArtShape.Heart: return Heart(p);
+            case ArtShape.Star: return Star(p, 0.9f, 0.45f);
+            case ArtShape.Drop:
+            {
+                var q = p - new Vector2(0, -0.25f);
+                float round = q.Length() - 0.62f;
+                float tip = MathF.Abs(p.X) * 1.25f + (p.Y - 0.85f) * 0.7f;
+                return MathF.Min(round, MathF.Max(tip, -p.Y - 0.3f));
+            }
+            default: return p.Length() - 0.9f;
+        }
+    }
+
+    static float RoundedBox(Vector2 p, Vector2 half, float r)
+    {
+        var q = Vector2.Abs(p) - half + new Vector2(r);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
+    }
+
+    static float Heart(Vector2 p)
+    {
+        // Two circles and a point, in the box; good enough for a flat icon.
+        p = new Vector2(MathF.Abs(p.X), p.Y + 0.15f);
+        float lobe = Vector2.Distance(p, new Vector2(0.42f, 0.3f)) - 0.45f;
+        // The lower half: a triangle pointing down.
+        float edge = (p.X * 0.78f - p.Y * 0.62f) - 0.48f;
+        float below = MathF.Max(edge, p.Y - 0.42f);
+        return MathF.Min(lobe, MathF.Max(below, -p.Y - 0.85f));
+    }
+
+    static float Star(Vector2 p, float outer, float inner)
+    {
+        float a = MathF.Atan2(p.X, p.Y);
+        float seg = MathF.Tau / 5;
+        float k = ((a % seg) + seg) % seg / seg; // 0..1 across one point
+        float r = MathF.Abs(k - 0.5f) * 2;       // 1 at the points, 0 between
+        float radius = inner + (outer - inner) * r * r;
+        return p.Length() - radius;
+    }
+
+    static float Smooth(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+
+    /// <summary>Paints a shape into a new texture of the given size.</summary>
+    public static Texture2D Paint(string name, ArtShape shape, Style style, int width = 128, int height = 128)
+    {
+        var t = new Texture2D(width, height, name);
+        // Box units: -1..1 across the height, wider across a wide picture.
+        float aspect = (float)width / height;
+        float px = 2f / height;
+        // With a shadow the shape is drawn a little smaller and higher, leaving room for the shadow below it.
+        float k = style.Shadow ? 1.1f : 1f;
+        var lift = style.Shadow ? new Vector2(0, 0.05f) : Vector2.Zero;
+        var drop = new Vector2(0, -0.09f);
+        float ow = style.OutlineWidth * 2;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var p = new Vector2(((x + 0.5f) / width * 2 - 1) * aspect, 1 - (y + 0.5f) / height * 2);
+                float d = Distance(shape, (p - lift) * k, aspect, style.Corner);
+                float cover = 1 - Smooth(-px, px, d);
+                var fill = style.Fill;
+                if (style.Gloss) fill = Color.Lerp(fill, Color.White.WithAlpha(fill.A), Smooth(0.25f, 0.85f, p.Y) * 0.18f);
+                var c = Color.Lerp(fill, style.Outline, Smooth(-ow - px, -ow + px, d));
+                c = c.WithAlpha(c.A * cover);
+                if (style.Shadow)
+                {
+                    float ds = Distance(shape, (p - lift - drop) * k, aspect, style.Corner);
+                    c = Over(c, Palette.Ink.WithAlpha((1 - Smooth(-0.06f, 0.14f, ds)) * 0.25f));
+                }
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Colour a over colour b (straight alpha).</summary>
+    static Color Over(Color a, Color b)
+    {
+        float outA = a.A + b.A * (1 - a.A);
+        if (outA <= 0) return Color.Clear;
+        return new Color((a.R * a.A + b.R * b.A * (1 - a.A)) / outA, (a.G * a.A + b.G * b.A * (1 - a.A)) / outA, (a.B * a.A + b.B * b.A * (1 - a.A)) / outA, outA);
+    }
+}

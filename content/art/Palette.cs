@@ -1,0 +1,56 @@
+using Engine;
+
+namespace Content;
+
+/// <summary>The one palette of the whole game.</summary>
+public static class Palette
+{
+    public static readonly Color Background = Color.Hex("#FFF4E6");
+    public static readonly Color Ink = Color.Hex("#3B2A20");
+    public static readonly Color Lime = Color.Hex("#76FF4E");
+    public static readonly Color Grey = Color.Hex("#E6DCDC");
+
+    /// <summary>Flavour and part colours by the words the game's names use.</summary>
+    public static readonly IReadOnlyList<(string Word, Color Color)> Flavours = new (string, Color)[]
+    {
+        ("choco", Color.Hex("#7B4B2A")),
+        ("cream", Color.Hex("#F3E2B8")),
+        ("pink", Color.Hex("#F49AC1")),
+        ("red", Color.Hex("#E5484D")),
+        ("white", Color.Hex("#FFFFFF")),
+        ("green", Color.Hex("#5BBF6A")),
+        ("blue", Color.Hex("#4F8EF7")),
+        ("yellow", Color.Hex("#F7C948")),
+        ("purple", Color.Hex("#9B6BD3")),
+        ("mint", Color.Hex("#9BE3C9")),
+        ("mango", Color.Hex("#FFB347")),
+        ("lime", Color.Hex("#76FF4E")),
+        ("grey", Color.Hex("#E6DCDC")),
+        ("ink", Color.Hex("#3B2A20")),
+        // Words of the ice-cream flavours and bakery parts that name a palette colour by another word.
+        ("strawberry", Color.Hex("#F49AC1")),
+        ("berry", Color.Hex("#E5484D")),
+        ("pistachio", Color.Hex("#9BE3C9")),
+        ("lemon", Color.Hex("#F7C948")),
+        ("vanilla", Color.Hex("#F3E2B8")),
+        ("orange", Color.Hex("#FFB347")),
+        ("brown", Color.Hex("#7B4B2A")),
+    };
+
+    /// <summary>The colour the name says: the colour word that comes first in it (the longer one on a tie); null when it names none.</summary>
+    public static Color? ColorIn(string name)
+    {
+        var lower = name.ToLowerInvariant();
+        int best = int.MaxValue, bestLength = 0;
+        Color? found = null;
+        foreach (var (word, color) in Flavours)
+        {
+            int i = lower.IndexOf(word, StringComparison.Ordinal);
+            if (i < 0 || i > best || (i == best && word.Length <= bestLength)) continue;
+            (best, bestLength, found) = (i, word.Length, color);
+        }
+        // The light chocolate of the ice-cream machine is a lighter brown.
+        if (found != null && lower.Contains("chocolight", StringComparison.Ordinal)) return found.Value.Shade(1.45f);
+        return found;
+    }
+}

@@ -1,0 +1,85 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws a frame in the window: every enabled camera in depth order (those with a target into it, then
+/// those that draw on the screen), each with its view of the world; then every screen drawable (UI) by
+/// its screen order. The GUI pass follows (the runtime runs it), then <see cref="EndFrame"/>.
+/// Also the render service: a camera rendered on request, and the screen read back.
+/// </summary>
+internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
+{
+    static readonly Color NoCamera = Color.Hex("#FFF4E6");
+
+    readonly Runtime rt;
+    readonly Gpu gpu;
+    readonly WorldPass pass;
+    readonly RaylibDraw2D draw;
+    readonly WorldDrawList list = new();
+    readonly List<IWorldDrawable> drawables = new();
+    readonly List<IScreenDrawable> screen = new();
+    long frames;
+
+    public DesktopPresenter(Runtime rt, Gpu gpu, WorldPass pass, RaylibDraw2D draw)
+    {
+        this.rt = rt;
+        this.gpu = gpu;
+        this.pass = pass;
+        this.draw = draw;
+    }
+
+    public void DrawFrame(Runtime runtime)
+    {
+        if (++frames % 300 == 0) gpu.Sweep();
+        Raylib.ClearBackground(Gpu.Rl(NoCamera));
+        WorldDrawList.CollectDrawables(rt, drawables);
+        var cameras = Camera.All;
+        foreach (var cam in cameras)
+            if (cam.Target != null) RenderInto(cam, cam.Target);
+        foreach (var cam in cameras)
+            if (cam.Target == null) RenderToScreen(cam);
+
+        screen.Clear();
+        foreach (var o in rt.AllActive())
+            foreach (var c in o.Components)
+                if (c is IScreenDrawable s && c.Enabled && !c.IsDestroyed) screen.Add(s);
+        foreach (var s in screen.OrderBy(s => s.ScreenOrder))
+        {
+            try { s.Draw(draw); }
+            catch (Exception e) { Log.Fault($"drawing {s}", e); }
+        }
+    }
+
+    public void EndFrame(Runtime runtime)
+    {
+        draw.EndFrame();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    void RenderInto(Camera cam, RenderTarget target)
+    {
+        list.Begin(cam);
+        list.RecordFrom(drawables);
+        pass.Render(cam, list, gpu.Target(target), target.Width, target.Height);
+        gpu.ReadBack(target);
+    }
+
+    void RenderToScreen(Camera cam)
+    {
+        list.Begin(cam);
+        list.RecordFrom(drawables);
+        pass.Render(cam, list, null, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void RenderCamera(Camera camera)
+    {
+        WorldDrawList.CollectDrawables(rt, drawables);
+        if (camera.Target != null) RenderInto(camera, camera.Target);
+        else RenderToScreen(camera);
+    }
+
+    public Texture2D? CaptureScreen() => Gpu.ReadScreen();
+
+    public void Dispose() { }
+}

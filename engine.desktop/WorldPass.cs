@@ -1,0 +1,380 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Draws one camera's recorded world. Vertices are taken to the camera's eye space here on the CPU
+/// (the engine's camera looks along +z; OpenGL's along -z, so z is mirrored), and only the camera's
+/// projection goes to the graphics card. Opaque meshes draw first with depth; sorted items after,
+/// tested against that depth without writing it. Sprite masks are drawn into a mask picture first,
+/// which masked sprites then read by screen position.
+/// </summary>
+internal sealed unsafe class WorldPass : IDisposable
+{
+    const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string MaskWriteShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float cutoff;
+        out vec4 finalColor;
+        void main() { if (texture(texture0, fragTexCoord).a <= cutoff) discard; finalColor = vec4(1.0); }
+        """;
+
+    const string MaskedShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D maskTexture;
+        uniform int mode;
+        uniform vec2 viewSize;
+        out vec4 finalColor;
+        void main()
+        {
+            float m = texture(maskTexture, gl_FragCoord.xy / viewSize).r;
+            if (mode == 1 && m < 0.5) discard;
+            if (mode == 2 && m >= 0.5) discard;
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
+    const float Ambient = 0.58f, Diffuse = 0.5f;
+
+    readonly Gpu gpu;
+    readonly FontSet fonts;
+    readonly Shader maskWrite, masked;
+    readonly int locCutoff, locMaskTexture, locMode, locViewSize;
+    RenderTexture2D maskTarget;
+    bool hasMaskTarget;
+    Matrix4x4 toEye;
+    bool orthographic;
+    uint white;
+
+    public WorldPass(Gpu gpu, FontSet fonts)
+    {
+        this.gpu = gpu;
+        this.fonts = fonts;
+        maskWrite = Raylib.LoadShaderFromMemory(VertexShader, MaskWriteShader);
+        masked = Raylib.LoadShaderFromMemory(VertexShader, MaskedShader);
+        locCutoff = Raylib.GetShaderLocation(maskWrite, "cutoff");
+        locMaskTexture = Raylib.GetShaderLocation(masked, "maskTexture");
+        locMode = Raylib.GetShaderLocation(masked, "mode");
+        locViewSize = Raylib.GetShaderLocation(masked, "viewSize");
+        white = Rlgl.GetTextureIdDefault();
+        if (!Raylib.IsShaderValid(maskWrite) || !Raylib.IsShaderValid(masked)) Log.Warn("the sprite-mask shaders did not compile; masks are ignored");
+    }
+
+    bool MasksWork => Raylib.IsShaderValid(maskWrite) && Raylib.IsShaderValid(masked);
+
+    /// <summary>Draws a camera's list into <paramref name="target"/> (null: the screen, as drawn so far).</summary>
+    public void Render(Camera cam, WorldDrawList list, RenderTexture2D? target, int width, int height)
+    {
+        bool useMasks = list.UsesMasks && MasksWork;
+        if (useMasks) DrawMasks(cam, list, width, height);
+
+        if (target is { } t) Raylib.BeginTextureMode(t);
+        if (cam.ClearsToBackground) Raylib.ClearBackground(Gpu.Rl(cam.Background));
+        else
+        {
+            // Keep the picture below but start with fresh depth.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Begin3D(cam, width, height);
+        bool depthWrites = true;
+        MaskMode mode = MaskMode.Ignore;
+        foreach (var item in list.Items)
+        {
+            if (item.Key.Sorted == depthWrites)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (item.Key.Sorted) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                depthWrites = !item.Key.Sorted;
+            }
+            var want = useMasks ? item.Key.Mask : MaskMode.Ignore;
+            if (want != mode || want != MaskMode.Ignore)
+            {
+                // Masked items flush one by one: the mask's texture binding lasts one batch.
+                Rlgl.DrawRenderBatchActive();
+                if (want == MaskMode.Ignore) Raylib.EndShaderMode();
+                else
+                {
+                    Raylib.BeginShaderMode(masked);
+                    int m = want == MaskMode.ShowInside ? 1 : 2;
+                    Raylib.SetShaderValue(masked, locMode, m, ShaderUniformDataType.Int);
+                    Raylib.SetShaderValue(masked, locViewSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+                    Raylib.SetShaderValueTexture(masked, locMaskTexture, maskTarget.Texture);
+                }
+                mode = want;
+            }
+            try { Draw(item); }
+            catch (Exception e) { Log.Fault($"drawing {item.From}", e); }
+        }
+        if (mode != MaskMode.Ignore)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+        End3D();
+        if (target != null) Raylib.EndTextureMode();
+    }
+
+    void DrawMasks(Camera cam, WorldDrawList list, int width, int height)
+    {
+        if (!hasMaskTarget || maskTarget.Texture.Width != width || maskTarget.Texture.Height != height)
+        {
+            if (hasMaskTarget) Raylib.UnloadRenderTexture(maskTarget);
+            maskTarget = Raylib.LoadRenderTexture(width, height);
+            hasMaskTarget = true;
+        }
+        Raylib.BeginTextureMode(maskTarget);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Begin3D(cam, width, height);
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(maskWrite);
+        foreach (var m in list.Masks)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(maskWrite, locCutoff, m.AlphaCutoff, ShaderUniformDataType.Float);
+            Quad(m.World, m.Texture, m.Source, Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        End3D();
+        Raylib.EndTextureMode();
+    }
+
+    void Begin3D(Camera cam, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        toEye = Matrix4x4.CreateTranslation(-cam.Transform.Position) *
+                Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.Transform.Rotation)) *
+                Matrix4x4.CreateScale(1, 1, -1);
+        orthographic = cam.Orthographic;
+        double aspect = height == 0 ? 1 : (double)width / height;
+        double near = Math.Max(1e-4, cam.NearClip), far = Math.Max(near + 1e-3, cam.FarClip);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        if (cam.Orthographic)
+        {
+            double top = cam.OrthographicSize, right = top * aspect;
+            Rlgl.Ortho(-right, right, -top, top, near, far);
+        }
+        else
+        {
+            double top = near * Math.Tan(cam.FieldOfView * Math.PI / 360), right = top * aspect;
+            Rlgl.Frustum(-right, right, -top, top, near, far);
+        }
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void Draw(in WorldItem item)
+    {
+        switch (item.Kind)
+        {
+            case WorldItemKind.Quad: Quad(item.World, item.Texture, item.Source, item.Tint); break;
+            case WorldItemKind.Mesh: Mesh(item); break;
+            case WorldItemKind.Line: Line(item); break;
+            case WorldItemKind.Text: Text(item); break;
+        }
+    }
+
+    static void Vertex(Vector3 p, float u, float v, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint)
+    {
+        var m = world * toEye;
+        float u0 = 0, u1 = 1, vTop = 0, vBottom = 1;
+        uint id = white;
+        if (texture != null)
+        {
+            id = gpu.Texture(texture).Id;
+            u0 = (float)source.X / texture.Width;
+            u1 = (float)(source.X + source.Width) / texture.Width;
+            vTop = (float)source.Y / texture.Height;
+            vBottom = (float)(source.Y + source.Height) / texture.Height;
+        }
+        var c = Gpu.Rl(tint);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), m), u0, vTop, c);
+        Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m), u0, vBottom, c);
+        Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), m), u1, vBottom, c);
+        Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m), u1, vTop, c);
+        Rlgl.End();
+    }
+
+    void Mesh(in WorldItem item)
+    {
+        var mesh = item.Mesh!;
+        var mat = item.Material!;
+        var m = item.World * toEye;
+        var normalMatrix = Matrix4x4.Invert(item.World, out var inv) ? Matrix4x4.Transpose(inv) : item.World;
+        var verts = mesh.Vertices;
+        var normals = mesh.Normals;
+        var uv = mesh.UV;
+        var colors = mesh.Colors;
+        var tris = mesh.Triangles;
+        bool hasNormals = normals.Length == verts.Length;
+        Vector3[]? faceNormals = null;
+        if (!hasNormals && mat.Lit) faceNormals = new Vector3[1];
+        uint id = mat.Texture != null ? gpu.Texture(mat.Texture).Id : white;
+        var baseColor = mat.Color;
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            Vector3 faceN = Vector3.UnitY;
+            if (faceNormals != null)
+            {
+                var a = verts[tris[t]]; var b = verts[tris[t + 1]]; var c = verts[tris[t + 2]];
+                faceN = Vector3.Cross(b - a, c - a);
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int i = tris[t + k];
+                var col = colors.Length == verts.Length ? baseColor * colors[i] : baseColor;
+                if (mat.Lit)
+                {
+                    var n = Vector3.TransformNormal(hasNormals ? normals[i] : faceN, normalMatrix);
+                    float len = n.Length();
+                    float light = Ambient + Diffuse * MathF.Max(0, len > 0 ? Vector3.Dot(n / len, LightDirection) : 1);
+                    col = col.Shade(light);
+                }
+                var tc = i < uv.Length ? uv[i] : Vector2.Zero;
+                // Mesh coordinates count v from the bottom of the picture; textures keep the top row first.
+                Vertex(Vector3.Transform(verts[i], m), tc.X, 1 - tc.Y, Gpu.Rl(col));
+            }
+        }
+        Rlgl.End();
+    }
+
+    void Line(in WorldItem item)
+    {
+        var pts = item.Points!;
+        int n = pts.Length;
+        var eye = new Vector3[n];
+        for (int i = 0; i < n; i++) eye[i] = Vector3.Transform(pts[i], toEye);
+        var lengths = new float[n];
+        for (int i = 1; i < n; i++) lengths[i] = lengths[i - 1] + Vector3.Distance(eye[i], eye[i - 1]);
+        float total = lengths[^1] <= 0 ? 1 : lengths[^1];
+        var sides = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var dir = eye[Math.Min(n - 1, i + 1)] - eye[Math.Max(0, i - 1)];
+            var view = orthographic ? Vector3.UnitZ : -eye[i];
+            var s = Vector3.Cross(dir, view);
+            sides[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : Vector3.UnitY;
+        }
+        Rlgl.SetTexture(white);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            float f0 = lengths[i] / total, f1 = lengths[i + 1] / total;
+            float w0 = (item.StartWidth + (item.EndWidth - item.StartWidth) * f0) / 2;
+            float w1 = (item.StartWidth + (item.EndWidth - item.StartWidth) * f1) / 2;
+            var c0 = Gpu.Rl(Color.Lerp(item.Tint, item.EndTint, f0));
+            var c1 = Gpu.Rl(Color.Lerp(item.Tint, item.EndTint, f1));
+            Vertex(eye[i] + sides[i] * w0, 0, 0, c0);
+            Vertex(eye[i] - sides[i] * w0, 0, 1, c0);
+            Vertex(eye[i + 1] - sides[i + 1] * w1, 1, 1, c1);
+            Vertex(eye[i + 1] + sides[i + 1] * w1, 1, 0, c1);
+        }
+        Rlgl.End();
+    }
+
+    void Text(in WorldItem item)
+    {
+        if (!fonts.HasMainFont) return;
+        var text = item.Text!;
+        fonts.Prepare(text);
+        float scale = item.Size / FontSet.BaseSize;
+        var lines = text.Split('\n');
+        float widest = 0;
+        var widths = new float[lines.Length];
+        for (int i = 0; i < lines.Length; i++) { widths[i] = fonts.LineWidth(lines[i]) * scale; widest = MathF.Max(widest, widths[i]); }
+        int col = (int)item.Anchor % 3, row = (int)item.Anchor / 3;
+        float blockHeight = lines.Length * item.Size;
+        float top = row switch { 0 => 0, 1 => blockHeight / 2, _ => blockHeight };
+        var m = item.World * toEye;
+        var c = Gpu.Rl(item.Tint);
+        for (int li = 0; li < lines.Length; li++)
+        {
+            float x = col switch { 0 => 0, 1 => -widths[li] / 2, _ => -widths[li] };
+            float lineTop = top - li * item.Size;
+            foreach (var rune in lines[li].EnumerateRunes())
+            {
+                if (fonts.Find(rune.Value) is not { } g) continue;
+                var (src, ox, oy, adv) = FontSet.Metrics(g);
+                if (rune.Value != ' ')
+                {
+                    var tex = g.Face.Font.Texture;
+                    float x0 = x + ox * scale, x1 = x0 + src.Width * scale;
+                    float y0 = lineTop - oy * scale, y1 = y0 - src.Height * scale;
+                    float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
+                    float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.SetTexture(tex.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v0, c);
+                    Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v1, c);
+                    Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v1, c);
+                    Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v0, c);
+                    Rlgl.End();
+                }
+                x += adv * scale;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (hasMaskTarget) Raylib.UnloadRenderTexture(maskTarget);
+        Raylib.UnloadShader(maskWrite);
+        Raylib.UnloadShader(masked);
+    }
+}
