@@ -166,8 +166,9 @@ public class ParticlesTests
         public readonly List<(Matrix4x4 World, Color Tint, SortKey Key)> Quads = new();
         public void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key) => Quads.Add((world, tint, key));
         public void Mesh(Mesh mesh, Matrix4x4 world, Material material, SortKey key) { }
-        public void Line(IReadOnlyList<Vector3> points, float width, Color start, Color end, SortKey key) { }
-        public void Text(string text, Matrix4x4 world, float size, Color color, TextAlign align, SortKey key) { }
+        public void Line(IReadOnlyList<Vector3> points, float startWidth, float endWidth, Color start, Color end, SortKey key) { }
+        public void Text(string text, Matrix4x4 world, float size, Color color, TextAnchor anchor, SortKey key) { }
+        public void Mask(Matrix4x4 world, Texture2D? texture, RectI source, float alphaCutoff) { }
     }
 
     [Fact]

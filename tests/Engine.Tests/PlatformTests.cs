@@ -4,7 +4,7 @@ using Xunit;
 namespace Engine.Tests;
 
 /// <summary>Writes every interstitial notice it gets, as the game's ad wrapper does with its status text.</summary>
-public sealed class NoticeLog : IInterstitialListener
+public sealed class AdNoticeLog : IInterstitialListener
 {
     public readonly List<string> Notices = new();
     public void OnInterstitialLoaded(bool isPrecache) => Notices.Add("loaded");
@@ -24,7 +24,7 @@ public class PlatformTests
         using var host = Harness.Host(("empty", _ => { }));
         host.Boot("empty");
         var ads = new DesktopAds(host.Runtime);
-        var log = new NoticeLog();
+        var log = new AdNoticeLog();
         ads.SetInterstitialListener(log);
 
         // Nothing before initialisation; a show of nothing loaded fails and says so.
@@ -55,7 +55,7 @@ public class PlatformTests
     public void Recording_ads_record_calls_and_deliver_the_notices_the_test_asks_for()
     {
         var ads = new RecordingAds();
-        var log = new NoticeLog();
+        var log = new AdNoticeLog();
         ads.SetInterstitialListener(log);
         ads.SetAutoCache(AdKind.Interstitial, true);
         ads.Initialize("", AdKind.Interstitial);
