@@ -32,6 +32,7 @@ public static class Gui
             if (s.Frame != rt.Clock.FrameCount)
             {
                 // A new pass: nothing of the last frame's matrix or groups carries over.
+                if (s.Groups.Count > 0) Log.Warn($"gui: {s.Groups.Count} group(s) were left open last frame");
                 s.Frame = rt.Clock.FrameCount;
                 s.Matrix = Matrix3x2.Identity;
                 s.Groups.Clear();
