@@ -32,9 +32,11 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     public void DrawFrame(Runtime runtime)
     {
         if (++frames % 300 == 0) gpu.Sweep();
-        Raylib.ClearBackground(Gpu.Rl(NoCamera));
         WorldDrawList.CollectDrawables(rt, drawables);
         var cameras = Camera.All;
+        // The first camera on the screen clears it itself; clearing twice costs a full screen of pixels.
+        var first = cameras.FirstOrDefault(c => c.Target == null);
+        if (first == null || !first.ClearsToBackground) Raylib.ClearBackground(Gpu.Rl(first?.Background ?? NoCamera));
         foreach (var cam in cameras)
             if (cam.Target != null) RenderInto(cam, cam.Target);
         foreach (var cam in cameras)

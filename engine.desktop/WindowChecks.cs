@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Checks that need a real window, run by .ci/window-checks under Xvfb (never by the plain test run):
+/// which way up render targets, screen captures, uploaded textures and screen drawing come out, that
+/// sprite masks cut, and that fonts load. With --picture FILE it also checks that a screenshot is not blank.
+/// </summary>
+public static class WindowChecks
+{
+    sealed class Corner : Component, IScreenDrawable
+    {
+        public int ScreenOrder => 0;
+        public void Draw(IDraw2D draw) => draw.Rect(new Rect(0, 0, 40, 30), Color.Hex("#E5484D"));
+    }
+
+    static Texture2D Solid(Color c)
+    {
+        var t = new Texture2D(8, 8);
+        t.Fill(c);
+        t.Apply();
+        return t;
+    }
+
+    public static int Run(string[] args)
+    {
+        if (WindowHost.MissingDisplay() is { } why) { Console.Error.WriteLine("window-checks: " + why); return 1; }
+        string? picture = args.Length == 2 && args[0] == "--picture" ? args[1] : null;
+        int failures = 0;
+        void Check(string what, bool ok, string detail = "")
+        {
+            Console.WriteLine($"{(ok ? "ok" : "FAILED")}: {what}{(detail.Length > 0 ? " (" + detail + ")" : "")}");
+            if (!ok) failures++;
+        }
+
+        if (picture != null)
+        {
+            try
+            {
+                var shot = Png.Load(picture);
+                Check($"screenshot {picture} is {shot.Width}x{shot.Height} and not one colour", !shot.IsSingleColour());
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Check($"screenshot {picture} can be read", false, e.Message);
+            }
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "vorkel-window-checks-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var window = Window.Open(320, 240, "Vorkel window checks");
+            if (window == null) return 1;
+            var rt = new Runtime(data) { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() };
+            using var services = window.Install(rt);
+            var red = Color.Hex("#E5484D"); var blue = Color.Hex("#4F8EF7"); var yellow = Color.Hex("#F7C948"); var cream = Color.Hex("#FFF4E6");
+
+            // A texture whose top half is yellow and bottom half blue, on a quad filling the view.
+            var halves = new Texture2D(8, 8);
+            for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) halves.SetPixel(x, y, y < 4 ? yellow : blue);
+            halves.Apply();
+            rt.Scenes.Register("check", scene =>
+            {
+                scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
+                    .With<Camera>(c => { c.OrthographicSize = 1; c.Background = cream; });
+                // The whole view is 8/3 x 2 units at 320x240.
+                scene.Object("halves").At(0, 0, 0).Scaled(8f / 3, 2).Sprite(new Sprite(halves, "halves", 8));
+                // A red square in the top-left corner of the view only.
+                scene.Object("corner").At(-4f / 3 + 0.25f, 0.75f, -1).Scaled(0.5f).Sprite(new Sprite(Solid(red), "red", 8), order: 1);
+                // The right half shows a red sprite only inside a mask on the lower right quarter.
+                scene.Object("mask").At(2f / 3, -0.5f, 0).Scaled(4f / 3, 1).Mask(new Sprite(Solid(Color.White), "mask", 8));
+                scene.Object("masked").At(2f / 3, 0, -2).Scaled(4f / 3, 2).Sprite(new Sprite(Solid(red), "masked", 8), order: 2, mask: MaskMode.ShowInside);
+                scene.Object("ui").With<Corner>();
+            });
+            rt.Boot("check");
+            Texture2D? screen = null;
+            for (int i = 0; i < 3; i++)
+            {
+                Raylib.BeginDrawing();
+                rt.Frame(1 / 60.0);
+                if (i == 2) screen = services.Presenter.CaptureScreen();
+                Raylib.EndDrawing();
+            }
+            bool Near(Color a, Color b) => Math.Abs(a.R8 - b.R8) < 12 && Math.Abs(a.G8 - b.G8) < 12 && Math.Abs(a.B8 - b.B8) < 12;
+            string Hex(Color c) => $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}";
+
+            int w = screen!.Width, h = screen.Height;
+            Check("screen capture is the window's size", w == 320 && h == 240, $"{w}x{h}");
+            // Captures keep rows from the top: the top-left corner holds the red square.
+            Check("screen capture: top-left is the red square", Near(screen.GetPixel(20, 20), red), Hex(screen.GetPixel(20, 20)));
+            Check("uploaded texture: its top rows are at the top", Near(screen.GetPixel(120, 30), yellow), Hex(screen.GetPixel(120, 30)));
+            Check("uploaded texture: its bottom rows are at the bottom", Near(screen.GetPixel(120, 200), blue), Hex(screen.GetPixel(120, 200)));
+            Check("mask: the masked sprite shows inside the mask", Near(screen.GetPixel(280, 200), red), Hex(screen.GetPixel(280, 200)));
+            Check("mask: the masked sprite is cut outside the mask", Near(screen.GetPixel(280, 40), yellow), Hex(screen.GetPixel(280, 40)));
+            // Screen drawing has its origin at the bottom-left.
+            Check("screen drawing: a rectangle at (0, 0) is at the bottom-left", Near(screen.GetPixel(10, h - 10), red), Hex(screen.GetPixel(10, h - 10)));
+
+            // A render target read back keeps rows from the top, like every texture.
+            var cam = Camera.Main!;
+            cam.Target = new RenderTarget(64, 48);
+            Raylib.BeginDrawing();
+            cam.Render();
+            Raylib.EndDrawing();
+            var t = cam.Target.Texture;
+            Check("render target read-back: top-left is the red square", Near(t.GetPixel(4, 4), red), Hex(t.GetPixel(4, 4)));
+            Check("render target read-back: bottom rows are blue", Near(t.GetPixel(20, 44), blue), Hex(t.GetPixel(20, 44)));
+            Check("render target read-back: top rows are yellow", Near(t.GetPixel(30, 4), yellow), Hex(t.GetPixel(30, 4)));
+
+            var fonts = services.Fonts;
+            Check("the game's font loaded with its European letters", fonts.HasMainFont && fonts.Main!.Index.Count > 300, string.Join(", ", fonts.LoadedFaces));
+            fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย");
+            foreach (var (sample, script) in new[] { ("中", "Chinese"), ("語", "Japanese"), ("한", "Korean"), ("ह", "Devanagari"), ("ไ", "Thai") })
+            {
+                var g = fonts.Find(char.ConvertToUtf32(sample, 0));
+                bool found = g is { } gg && gg.Face != fonts.Main;
+                Console.WriteLine($"{(found ? "ok" : "note")}: {script} is drawn {(found ? "with " + g!.Value.Face.Name : "with no installed font")}");
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        Console.WriteLine(failures == 0 ? "window checks passed" : $"{failures} window check(s) failed");
+        return failures == 0 ? 0 : 1;
+    }
+}
