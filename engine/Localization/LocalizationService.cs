@@ -40,12 +40,36 @@ public sealed class LocalizationService
     public LocalizationService(string? stringsFolder, IReadOnlyList<Locale>? locales = null)
     {
         folder = stringsFolder;
-        this.locales = (locales ?? StandardLocales).ToList();
+        this.locales = (locales ?? ReadLocales(stringsFolder) ?? StandardLocales).ToList();
         if (this.locales.Count == 0) throw new ArgumentException("a localisation service needs at least one locale");
         if (this.locales.Select(l => l.Code).Distinct(StringComparer.OrdinalIgnoreCase).Count() != this.locales.Count)
             throw new ArgumentException("locale codes must be unique");
         int en = this.locales.FindIndex(l => l.Code == FallbackCode);
         selected = en >= 0 ? en : 0;
+    }
+
+    public const string LocalesFile = "locales.json";
+
+    /// <summary>The content's own list of locales ("locales.json": { "locales": [ { "code", "name" } ] }), if it has one.</summary>
+    static List<Locale>? ReadLocales(string? folder)
+    {
+        if (folder == null) return null;
+        string file = Path.Combine(folder, LocalesFile);
+        if (!File.Exists(file)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            var list = doc.RootElement.GetProperty("locales").EnumerateArray()
+                .Select(e => new Locale(e.GetProperty("code").GetString() ?? "", e.GetProperty("name").GetString() ?? ""))
+                .ToList();
+            if (list.Count == 0 || list.Any(l => l.Code.Length == 0)) throw new FormatException("every locale needs a code");
+            return list;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or IOException)
+        {
+            Log.Error($"localisation: \"{file}\" could not be read ({e.Message}); using the standard locales");
+            return null;
+        }
     }
 
     /// <summary>The folder the game's own tables are read from (next to the program).</summary>
@@ -133,6 +157,7 @@ public sealed class LocalizationService
         }
         foreach (var file in Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
+            if (Path.GetFileName(file) == LocalesFile) continue;
             try
             {
                 var table = StringTable.Parse(File.ReadAllText(file), Path.GetFileNameWithoutExtension(file));
