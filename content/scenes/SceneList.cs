@@ -8,5 +8,6 @@ public static class SceneList
     public static void Register(Runtime rt)
     {
         rt.Scenes.Register("start", scene => scene.Object("Main Camera"));
+        rt.Scenes.Register("demo_behaviour", DemoBehaviour.Build);
     }
 }
