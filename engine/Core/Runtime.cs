@@ -16,8 +16,9 @@ public interface IPresenter
 /// <summary>
 /// One running game world: clock, input, scenes, resources, settings and the frame loop. A frame runs:
 /// input sample, fixed steps (each followed by the after-step hooks such as physics), frame handlers
-/// (followed by the after-frame hooks: tweens, animation, particles), due step sequences, late frame handlers, drawing, the GUI pass, end-of-frame sequences, removal of
-/// destroyed objects, then any pending scene change.
+/// (followed by the after-frame hooks: tweens, animation, particles), due step sequences, late frame
+/// handlers, drawing, the GUI pass, end-of-frame sequences, removal of destroyed objects, then any
+/// pending scene change.
 /// </summary>
 public sealed class Runtime
 {

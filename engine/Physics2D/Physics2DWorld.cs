@@ -23,6 +23,11 @@ public sealed class Physics2DWorld
     readonly List<Body2D> bodies = new();
     readonly List<Shape2D> shapes = new();
     readonly List<(Shape2D A, Shape2D B, Vector2 VelocityA, Vector2 VelocityB, bool Sensor)> begun = new();
+    // Pairs touching now; a pair whose contact ended only because a shape was rebuilt (it changed size)
+    // waits for the next step to begin again, so a resize is not taken for a new touch.
+    readonly HashSet<(Shape2D, Shape2D)> touching = new();
+    readonly HashSet<(Shape2D, Shape2D)> rebuiltApart = new();
+    bool rebuilding;
     int nextId;
     Vector2 gravity = new(0, -9.81f);
 
@@ -31,6 +36,7 @@ public sealed class Physics2DWorld
         this.rt = rt;
         world.Gravity = new AetherVector(gravity.X, gravity.Y);
         world.ContactManager.BeginContact = OnBegin;
+        world.ContactManager.EndContact = OnEnd;
         rt.AfterFixedStep += Step;
     }
 
@@ -74,7 +80,7 @@ public sealed class Physics2DWorld
         b.body.AngularVelocity = spin * MathEx.Deg2Rad;
         // Shapes of the object move from their static bodies onto this one at the next rebuild.
         foreach (var s in shapes)
-            if (s.Owner == b.Owner) Unbuild(s);
+            if (s.Owner == b.Owner) Unbuild(s, rebuild: true);
     }
 
     internal void Remove(Body2D b)
@@ -83,7 +89,10 @@ public sealed class Physics2DWorld
         b.CaptureState();
         foreach (var s in shapes)
             if (s.host == b.body) { s.fixture = null; s.host = null; s.builtFrom = null; }
-        world.Remove(b.body);
+        // Its shapes stay, as static ones: touches they keep are not new.
+        rebuilding = true;
+        try { world.Remove(b.body); }
+        finally { rebuilding = false; }
         b.body = null;
     }
 
@@ -98,13 +107,18 @@ public sealed class Physics2DWorld
     internal void Remove(Shape2D s)
     {
         if (!shapes.Remove(s)) return;
-        Unbuild(s);
+        Unbuild(s, rebuild: false);
     }
 
-    void Unbuild(Shape2D s)
+    void Unbuild(Shape2D s, bool rebuild)
     {
-        if (s.fixture != null && s.host != null && s.host.World != null) s.host.Remove(s.fixture);
-        if (s.staticBody != null) world.Remove(s.staticBody);
+        rebuilding = rebuild;
+        try
+        {
+            if (s.fixture != null && s.host != null && s.host.World != null) s.host.Remove(s.fixture);
+            if (s.staticBody != null) world.Remove(s.staticBody);
+        }
+        finally { rebuilding = false; }
         s.fixture = null; s.host = null; s.staticBody = null; s.builtFrom = null;
     }
 
@@ -134,13 +148,18 @@ public sealed class Physics2DWorld
         var wantHost = owner?.body ?? s.staticBody;
         if (s.fixture != null && s.host == wantHost && wantHost != null && Equals(s.builtFrom, geometry)) return;
 
-        if (s.fixture != null && s.host?.World != null) s.host.Remove(s.fixture);
-        s.fixture = null;
-        if (owner != null && s.staticBody != null)
+        rebuilding = true;
+        try
         {
-            world.Remove(s.staticBody);
-            s.staticBody = null;
+            if (s.fixture != null && s.host?.World != null) s.host.Remove(s.fixture);
+            s.fixture = null;
+            if (owner != null && s.staticBody != null)
+            {
+                world.Remove(s.staticBody);
+                s.staticBody = null;
+            }
         }
+        finally { rebuilding = false; }
         AetherBody host;
         if (owner?.body != null) host = owner.body;
         else
@@ -203,6 +222,8 @@ public sealed class Physics2DWorld
 
         begun.Clear();
         world.Step((float)rt.Clock.FixedStep);
+        foreach (var pair in rebuiltApart) touching.Remove(pair);
+        rebuiltApart.Clear();
 
         foreach (var b in bodies)
         {
@@ -246,10 +267,26 @@ public sealed class Physics2DWorld
         return a;
     }
 
+    static (Shape2D, Shape2D) PairOf(Shape2D a, Shape2D b) => a.id < b.id ? (a, b) : (b, a);
+
+    void OnEnd(AetherContact contact)
+    {
+        if (contact.FixtureA.Tag is not Shape2D a || contact.FixtureB.Tag is not Shape2D b) return;
+        var pair = PairOf(a, b);
+        if (rebuilding) rebuiltApart.Add(pair);
+        else touching.Remove(pair);
+    }
+
     bool OnBegin(AetherContact contact)
     {
         if (contact.FixtureA.Tag is Shape2D a && contact.FixtureB.Tag is Shape2D b)
         {
+            var pair = PairOf(a, b);
+            if (!touching.Add(pair))
+            {
+                rebuiltApart.Remove(pair); // the same touch, after a rebuild
+                return true;
+            }
             var va = contact.FixtureA.Body.LinearVelocity;
             var vb = contact.FixtureB.Body.LinearVelocity;
             begun.Add((a, b, new Vector2(va.X, va.Y), new Vector2(vb.X, vb.Y), contact.FixtureA.IsSensor || contact.FixtureB.IsSensor));

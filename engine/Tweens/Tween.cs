@@ -168,7 +168,7 @@ public sealed class Tween : Tweening
 /// Tweens, waits and callbacks on one timeline. <see cref="Then"/> starts a tween where the timeline ends,
 /// <see cref="With"/> starts one together with the previous item, <see cref="Wait"/> adds an interval and
 /// <see cref="Call"/> a callback. Each tween takes its starting value when its turn comes. If any of its
-/// objects is destroyed the whole sequence ends silently.
+/// objects, or the object it is linked to, is destroyed the whole sequence ends silently.
 /// </summary>
 public sealed class TweenSequence : Tweening
 {
@@ -181,8 +181,11 @@ public sealed class TweenSequence : Tweening
     }
 
     readonly List<Item> items = new();
+    readonly SceneObject? link;
     double end;
     double lastStart;
+
+    internal TweenSequence(SceneObject? link) { this.link = link; }
 
     public override float Duration => (float)end;
 
@@ -227,7 +230,8 @@ public sealed class TweenSequence : Tweening
         return this;
     }
 
-    internal override bool TargetsAlive() => items.All(i => i.Tween == null || i.Tween.TargetsAlive());
+    internal override bool TargetsAlive() =>
+        (link == null || !link.IsDestroyed) && items.All(i => i.Tween == null || i.Tween.TargetsAlive());
     internal override bool Touches(Transform t) => items.Any(i => i.Tween != null && i.Tween.Touches(t));
 
     internal override void Advance(double dt)

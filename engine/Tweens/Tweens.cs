@@ -78,10 +78,14 @@ public static class Tweens
         return tween;
     }
 
-    /// <summary>An empty sequence, playing from the next frame; fill it in the same frame.</summary>
-    public static TweenSequence Sequence()
+    /// <summary>
+    /// An empty sequence, playing from the next frame; fill it in the same frame. A sequence of only waits and
+    /// callbacks belongs to no object: link it to one (<paramref name="linkedTo"/>) so it ends with that object
+    /// (and with its scene) instead of running on.
+    /// </summary>
+    public static TweenSequence Sequence(SceneObject? linkedTo = null)
     {
-        var s = new TweenSequence();
+        var s = new TweenSequence(linkedTo);
         RunnerOf(Runtime.Current).Add(s);
         return s;
     }

@@ -143,4 +143,41 @@ public class Physics2DTests
         Assert.Equal(-5f, late.Transform.Position.X, 1e-3f);
         Assert.Equal(-1f, late.Transform.Position.Y, 1e-3f);
     }
+
+    [Fact]
+    public void A_shape_that_changes_size_keeps_its_touch_and_one_that_comes_back_touches_anew()
+    {
+        using var host = Boot(scene =>
+        {
+            scene.Object("ball").With<Body2D>(b => b.GravityScale = 0).With<CircleShape2D>(s => s.Radius = 0.2f).With<NoticeLog>();
+            scene.Object("zone").With<BoxShape2D>(s => { s.Size = new Vector2(2, 2); s.IsTrigger = true; });
+        });
+        var rt = host.Runtime;
+        var zone = rt.Find("zone")!;
+        var log = rt.Find("ball")!.GetComponent<NoticeLog>()!;
+        for (int i = 0; i < 10; i++)
+        {
+            zone.Transform.LocalScale = new Vector3(1 + i * 0.1f, 1 + i * 0.1f, 1); // a tween punching its scale
+            host.Step();
+        }
+        zone.GetComponent<BoxShape2D>()!.Size = new Vector2(3, 3);
+        rt.Find("ball")!.GetComponent<CircleShape2D>()!.Radius = 0.3f;
+        host.Step(3);
+        Assert.Equal(new[] { "trigger zone" }, log.Lines);
+
+        zone.GetComponent<BoxShape2D>()!.Enabled = false;
+        host.Step(2);
+        zone.GetComponent<BoxShape2D>()!.Enabled = true;
+        host.Step(2);
+        Assert.Equal(new[] { "trigger zone", "trigger zone" }, log.Lines);
+
+        // Shrunk away from the ball while rebuilt: a later touch is a new one.
+        zone.GetComponent<BoxShape2D>()!.Size = new Vector2(0.1f, 0.1f);
+        zone.Transform.Position = new Vector3(3, 0, 0);
+        host.Step(2);
+        zone.Transform.Position = Vector3.Zero;
+        zone.GetComponent<BoxShape2D>()!.Size = new Vector2(2, 2);
+        host.Step(2);
+        Assert.Equal(3, log.Lines.Count);
+    }
 }

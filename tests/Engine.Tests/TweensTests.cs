@@ -151,6 +151,20 @@ public class TweensTests
     }
 
     [Fact]
+    public void A_sequence_of_callbacks_ends_with_the_object_it_is_linked_to()
+    {
+        using var host = Harness.Host(("a", scene => scene.Object("owner")), ("b", scene => scene.Object("other")));
+        host.Boot("a");
+        int linked = 0, free = 0;
+        Tweens.Sequence(host.Runtime.Find("owner")).Wait(0.5f).Call(() => linked++);
+        Tweens.Sequence().Wait(0.5f).Call(() => free++);
+        host.Runtime.Scenes.Load("b");
+        host.Step(60);
+        Assert.Equal(0, linked);
+        Assert.Equal(1, free);
+    }
+
+    [Fact]
     public void A_tween_joins_one_sequence_only_before_it_plays()
     {
         var (host, box) = Boot();

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Engine;
+
+namespace Content.Scenes;
+
+/// <summary>
+/// A test scene of the engine's behaviour kit, to watch in the window: a ball thrown on a 2D arc into a
+/// basket trigger (which bursts particles and punches its scale with a tween), a looping particle fountain,
+/// an animated badge whose animation event puffs particles, and a dot walking a closed spline.
+/// </summary>
+public static class DemoBehaviour
+{
+    static readonly Color Ink = Color.Hex("#3B2A20");
+    static readonly Color Pink = Color.Hex("#F49AC1");
+    static readonly Color Mint = Color.Hex("#9BE3C9");
+    static readonly Color Blue = Color.Hex("#4F8EF7");
+    static readonly Color Yellow = Color.Hex("#F7C948");
+    static readonly Color Mango = Color.Hex("#FFB347");
+    static readonly Color Green = Color.Hex("#5BBF6A");
+    static readonly Color Purple = Color.Hex("#9B6BD3");
+
+    public static readonly Vector3 LaunchPoint = new(-7, -2.5f, 0);
+    /// <summary>Reaches the basket at (-2, -1.5) one second after the throw.</summary>
+    public static readonly Vector2 ThrowVelocity = new(5, 1 + 9.81f / 2);
+
+    public static void Build(Scene scene)
+    {
+        scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10).With<Camera>(c => c.OrthographicSize = 5);
+
+        // Thrown body: the basket's trigger bursts and sends the ball back to be thrown again.
+        scene.Object("ground").At(0, -4.6f).With<BoxShape2D>(s => s.Size = new Vector2(18, 0.4f))
+            .With<DemoShape>(d => { d.Size = new Vector2(18, 0.4f); d.Color = Ink.Shade(1.6f); });
+        scene.Object("ball").At(LaunchPoint).With<Body2D>(b => b.IsKinematic = true)
+            .With<CircleShape2D>(s => { s.Radius = 0.3f; s.Restitution = 0.4f; })
+            .With<DemoShape>(d => { d.Size = new Vector2(0.6f, 0.6f); d.Round = true; d.Color = Blue; d.SortingOrder = 2; })
+            .With<DemoThrower>();
+        scene.Object("basket").At(-2, -1.5f)
+            .With<BoxShape2D>(s => { s.Size = new Vector2(1, 1); s.IsTrigger = true; })
+            .With<DemoShape>(d => { d.Size = new Vector2(1, 1); d.Color = Yellow.WithAlpha(0.6f); })
+            .With<ParticleEffect>(p =>
+            {
+                p.PlayOnEnable = false; p.Looping = false; p.Duration = 0.1f; p.RatePerSecond = 0; p.BurstCount = 40;
+                p.SpreadAngle = 180; p.StartSpeed = 3; p.StartLifetime = 0.7f; p.StartSize = 0.15f; p.StartColor = Yellow;
+                p.SortingOrder = 3;
+            })
+            .With<DemoBasket>();
+        scene.Object("label throw").At(-4.5f, 3.6f).With<DemoLabel>(l => l.Text = "2D body into a trigger");
+
+        // A fountain that bursts every 1.5 s.
+        scene.Object("fountain").At(1.5f, -4.2f).With<ParticleEffect>(p =>
+        {
+            p.Duration = 1.5f; p.BurstCount = 30; p.RatePerSecond = 12; p.SpreadAngle = 20; p.StartSpeed = 6;
+            p.StartLifetime = 1.4f; p.StartSize = 0.18f; p.StartColor = Mint.Shade(0.85f); p.GravityModifier = 0.6f;
+        });
+        scene.Object("label fountain").At(1.5f, -3.6f).With<DemoLabel>(l => l.Text = "particles");
+
+        // Animated badge: bobs, spins, changes colour; its event at 1 s puffs the child emitter.
+        scene.Object("badge").At(1.5f, 1.5f)
+            .With<DemoShape>(d => { d.Size = new Vector2(1.2f, 1.2f); d.Color = Pink; })
+            .With<AnimationPlayer>(p => p.Controller = Badge)
+            .With<DemoBeat>()
+            .Child("puff", c => c.With<ParticleEffect>(p =>
+            {
+                p.PlayOnEnable = false; p.Looping = false; p.Duration = 0.1f; p.RatePerSecond = 0; p.BurstCount = 16;
+                p.SpreadAngle = 180; p.StartSpeed = 2; p.StartLifetime = 0.5f; p.StartSize = 0.12f; p.StartColor = Purple;
+            }));
+        scene.Object("label badge").At(1.5f, 3.6f).With<DemoLabel>(l => l.Text = "animation state + event");
+
+        // A closed spline and a dot walking it.
+        scene.Object("track").At(5.8f, 0)
+            .With<SplinePath>(s =>
+            {
+                s.Add(new Vector3(-2, -2, 0)).Add(new Vector3(2, -2.5f, 0)).Add(new Vector3(2.2f, 1.5f, 0)).Add(new Vector3(0, 2.5f, 0)).Add(new Vector3(-1.8f, 1, 0));
+                s.Closed = true;
+                s.AutoConstruct = SplineAutoConstruct.SmoothByDistance;
+            })
+            .With<DemoPathLine>(l => l.Color = Green);
+        scene.Object("walker").At(3.8f, -2)
+            .With<SplineWalker>(w => { w.Speed = 2.5f; w.Travel = TravelMode.Loop; w.Facing = WalkerFacing.None; })
+            .With<DemoShape>(d => { d.Size = new Vector2(0.45f, 0.45f); d.Round = true; d.Color = Mango; d.SortingOrder = 2; })
+            .With<DemoWalkerSetup>();
+        scene.Object("label track").At(5.8f, 3.6f).With<DemoLabel>(l => l.Text = "spline walker");
+    }
+
+    static readonly AnimationController Badge = new AnimationController("badge")
+        .State("bob", 2f, loop: true, s => s
+            .Position((0, new Vector3(1.5f, 1.5f, 0)), (1, new Vector3(1.5f, 0.6f, 0)), (2, new Vector3(1.5f, 1.5f, 0)))
+            .Rotation((0, Vector3.Zero), (2, new Vector3(0, 0, 360)))
+            .Scale((0, Vector3.One), (0.5f, new Vector3(1.25f, 1.25f, 1)), (1, Vector3.One), (1.5f, new Vector3(0.8f, 0.8f, 1)), (2, Vector3.One))
+            .Color((0, Pink), (1, Mint), (2, Pink))
+            .Event(1f, "OnBeat"));
+}
+
+/// <summary>Throws the ball from the launch point; the basket sends it back.</summary>
+public sealed class DemoThrower : Component
+{
+    protected override void OnStart() => StartSequence(ThrowSoon());
+
+    public void Again() => StartSequence(ThrowSoon());
+
+    System.Collections.IEnumerator ThrowSoon()
+    {
+        var body = GetComponent<Body2D>()!;
+        body.IsKinematic = true;
+        body.Velocity = Vector2.Zero;
+        Transform.Position = DemoBehaviour.LaunchPoint;
+        yield return Wait.Seconds(0.6);
+        body.IsKinematic = false;
+        body.Velocity = DemoBehaviour.ThrowVelocity;
+    }
+}
+
+public sealed class DemoBasket : Component
+{
+    public int Scored { get; private set; }
+
+    protected override void OnTrigger2D(Shape2D other)
+    {
+        if (other.Name != "ball") return;
+        Scored++;
+        GetComponent<ParticleEffect>()!.Play();
+        Tweens.KillAll(Transform);
+        Transform.LocalScale = Vector3.One;
+        Tweens.Sequence().Then(Transform.TweenScale(1.3f, 0.12f).WithEase(Easing.OutQuad)).Then(Transform.TweenScale(1f, 0.25f).WithEase(Easing.InOutSine));
+        StartSequence(SendBack(other.Owner.GetComponent<DemoThrower>()!));
+    }
+
+    System.Collections.IEnumerator SendBack(DemoThrower thrower)
+    {
+        yield return Wait.Seconds(1.2);
+        thrower.Again();
+    }
+}
+
+/// <summary>Handler of the badge's animation event.</summary>
+public sealed class DemoBeat : Component
+{
+    public int Beats { get; private set; }
+
+    public void OnBeat()
+    {
+        Beats++;
+        Owner.Transform.Find("puff")?.Object.GetComponent<ParticleEffect>()?.Play();
+    }
+}
+
+public sealed class DemoWalkerSetup : Component
+{
+    protected override void OnStart() =>
+        GetComponent<SplineWalker>()!.Path = SceneObject.Find("track")?.GetComponent<SplinePath>();
+}
+
+/// <summary>A flat square or disc of one colour, for scenes that have no art of their own.</summary>
+public sealed class DemoShape : Component, IWorldDrawable, IColorTarget
+{
+    static Texture2D? disc;
+
+    public Vector2 Size { get; set; } = Vector2.One;
+    public bool Round { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public int SortingOrder { get; set; }
+
+    static Texture2D Disc()
+    {
+        if (disc != null) return disc;
+        const int n = 64;
+        var t = new Texture2D(n, n, "demo disc");
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
+                float a = Math.Clamp(n / 2f - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                t.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        t.Apply();
+        return disc = t;
+    }
+
+    public void Draw(IWorldCanvas canvas)
+    {
+        var world = Matrix4x4.CreateScale(Size.X, Size.Y, 1) * Transform.LocalToWorld;
+        var key = new SortKey(0, SortingOrder);
+        if (Round)
+        {
+            var tex = Disc();
+            canvas.Quad(world, tex, new RectI(0, 0, tex.Width, tex.Height), Color, key);
+        }
+        else canvas.Quad(world, null, default, Color, key);
+    }
+}
+
+/// <summary>Draws its object's spline as a line.</summary>
+public sealed class DemoPathLine : Component, IWorldDrawable
+{
+    public Color Color { get; set; } = Color.Black;
+
+    public void Draw(IWorldCanvas canvas)
+    {
+        var path = GetComponent<SplinePath>();
+        if (path == null || path.SegmentCount == 0) return;
+        var points = new List<Vector3>();
+        for (int i = 0; i <= 120; i++) points.Add(path.GetPoint(i / 120f));
+        canvas.Line(points, 0.06f, Color, Color, new SortKey(0, 1));
+    }
+}
+
+public sealed class DemoLabel : Component, IWorldDrawable
+{
+    public string Text { get; set; } = "";
+
+    public void Draw(IWorldCanvas canvas) =>
+        canvas.Text(Text, Transform.LocalToWorld, 0.35f, Color.Hex("#3B2A20"), TextAlign.Center, new SortKey(0, 5));
+}
