@@ -7,7 +7,6 @@ public static class SceneList
 {
     public static void Register(Runtime rt)
     {
-<<<<<<< HEAD
         rt.Scenes.Register("start", StartScene.Build);
         rt.Scenes.Register("vorkel_house_select", HouseSelectScene.Build);
         rt.Scenes.Register("beginning", BeginningScene.Build);
@@ -15,9 +14,6 @@ public static class SceneList
         rt.Scenes.Register("devharness", DevHarnessScene.Build);
         rt.Scenes.Register(DemoUi.Name, DemoUi.Build);
         rt.Scenes.Register(DemoPresent.Name, DemoPresent.Build);
-=======
-        rt.Scenes.Register("start", scene => scene.Object("Main Camera"));
         rt.Scenes.Register("demo_behaviour", DemoBehaviour.Build);
->>>>>>> behave
     }
 }
