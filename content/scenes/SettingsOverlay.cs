@@ -26,7 +26,8 @@ static class SettingsOverlay
             .With<InternetConnectionCheck>(out var internet);
 
         // The settings canvas: 1280 x 720 canvas units at a hundredth of a world unit, sized per scene by the overlay.
-        var canvas = root.AddChild("CanvasSettings").AsWorldCanvas(1280, 720).Scaled(0.01f);
+        var canvas = root.AddChild("CanvasSettings").AsWorldCanvas(1280, 720).Scaled(0.01f).Exposing(out UiCanvas settingsCanvas);
+        settingsCanvas.InFrontOfScreen = true;
         canvas.Panel("Backdrop", 0, 0, 1280, 720, Color.Hex("#3B2A20").WithAlpha(0.35f), radius: 28, shadow: false);
 
         var panel = canvas.Panel("PanelSettings", 0, 0, 880, 620, Panel, radius: 28);
@@ -62,7 +63,8 @@ static class SettingsOverlay
         settings.Scroll_View_language = list;
 
         // The restart question sits on a canvas of its own: showing it hides the settings canvas.
-        var restartCanvas = root.AddChild("CanvasRestart").AsWorldCanvas(1280, 720).Scaled(0.01f);
+        var restartCanvas = root.AddChild("CanvasRestart").AsWorldCanvas(1280, 720).Scaled(0.01f).Exposing(out UiCanvas restartUi);
+        restartUi.InFrontOfScreen = true;
         var restart = restartCanvas.Panel("RestartPanel", 0, 0, 700, 320, Panel, radius: 28);
         restart.Label("RestartText", "Start this game again?", 0, 70, 620, 70, size: 40);
         restart.Button("RestartYes", "Restart", -150, -70, 240, 80, Yellow).OnClick(menu, nameof(GlobalVariableManager.ReloadAllInstantly));

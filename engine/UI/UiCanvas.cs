@@ -30,7 +30,10 @@ public sealed class UiCanvas : Component, IScreenDrawable
     /// <summary>The camera that shows a world canvas; the main camera when unset.</summary>
     public Camera? Camera { get; set; }
 
-    public int ScreenOrder => Space == CanvasSpace.World ? SortOrder - 1_000_000 : SortOrder;
+    /// <summary>A world canvas that draws (and takes presses) in front of the screen canvases, as a modal panel does.</summary>
+    public bool InFrontOfScreen { get; set; }
+
+    public int ScreenOrder => Space != CanvasSpace.World ? SortOrder : InFrontOfScreen ? SortOrder + 1_000_000 : SortOrder - 1_000_000;
 
     /// <summary>Pixels per canvas unit of a screen canvas.</summary>
     public float ScaleFactor
