@@ -9,6 +9,9 @@ public static class SceneList
     {
         rt.Scenes.Register("start", StartScene.Build);
         rt.Scenes.Register("vorkel_house_select", HouseSelectScene.Build);
+        rt.Scenes.Register("scene2menu", MenuScenes.Bakery);
+        rt.Scenes.Register("PairsMenu", MenuScenes.Pairs);
+        rt.Scenes.Register("EyesMenu", MenuScenes.Eyes);
         rt.Scenes.Register("beginning", BeginningScene.Build);
         rt.Scenes.Register("transition", TransitionScene.Build);
         rt.Scenes.Register("devharness", DevHarnessScene.Build);

@@ -21,7 +21,7 @@ public class my_appodeal_ad : Component, IInterstitialListener
         if (ads == null) return;
         if (appoappkey.Length == 0) appoappkey = Runtime.Current.Service<PlatformSettings>()?.AdAppKey ?? "";
         if (!AdServiceBase.IsWellFormedKey(appoappkey))
-            Log.Warn("ads: no well-formed application key is configured (\"adAppKey\", 48 lowercase hexadecimal digits)");
+            Log.Info("ads: no well-formed application key is configured (\"adAppKey\", 48 lowercase hexadecimal digits)");
         ads.SetAutoCache(AdKind.Interstitial, true);
         ads.LogLevel = AdLogLevel.Verbose;
         ads.Initialize(appoappkey, AdKind.Interstitial, () => Status("ad service initialised"));
