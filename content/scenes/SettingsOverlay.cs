@@ -52,14 +52,14 @@ static class SettingsOverlay
         // The language list: one row per language, then the checkmark, which is no row.
         var list = canvas.Panel("Scroll_View_language", 0, 0, 700, 640, Panel, radius: 28).Inactive();
         list.Label("LanguageTitle", "Language", 0, 270, 500, 60, size: 40);
-        list.ScrollList("LanguageList", 0, -20, 560, 480, rowHeight: 60, out var content, background: Mint);
+        list.ScrollList("LanguageList", 0, -5, 560, 460, rowHeight: 60, out var content, background: Mint);
         for (int i = 0; i < language.languages.Count; i++)
             content.Button("LanguageRow" + i, language.languages[i], 0, 0, 100, 60, Color.White, fontSize: 28)
                 .OnClick(language, nameof(LocalizeDropdown.ChangedLocale));
         content.Element("checkmark", -200, 0, 40, 40).OutOfLayout().With<UiText>(t => { t.Text = "✓"; t.FontSize = 36; t.Color = Color.Hex("#5BBF6A"); });
         language.content = content;
         language.checkmark = content.Transform.Find("checkmark")!.Object;
-        list.Button("LanguageBack", "Back", 0, -290, 220, 56, Pink, fontSize: 26).OnClick(settings, nameof(settings_control.ShowCanvasSettings));
+        list.Button("LanguageBack", "Back", 0, -282, 220, 52, Pink, fontSize: 26).OnClick(settings, nameof(settings_control.ShowCanvasSettings));
         settings.Scroll_View_language = list;
 
         // The restart question sits on a canvas of its own: showing it hides the settings canvas.

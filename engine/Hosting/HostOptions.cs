@@ -64,11 +64,13 @@ public sealed record HostOptions
 
 /// <summary>
 /// Scripted taps: lines "FRAME x y" (pixels of a 1280x720 screen, origin top-left as in a screenshot)
-/// or "FRAME @objectname". Blank lines and lines starting with '#' are skipped.
+/// or "FRAME @objectname", and "FRAME wheel N x y" (N wheel notches with the pointer at x y, negative
+/// scrolls down). Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class TapScript
 {
     readonly List<(long Frame, Vector2? Point, string? Target)> taps = new();
+    readonly List<(long Frame, float Notches, Vector2 Point)> wheels = new();
     long releaseFrame = -1;
 
     public static TapScript Parse(IEnumerable<string> lines)
@@ -83,7 +85,12 @@ public sealed class TapScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
                 throw new FormatException($"taps line {lineNo}: \"{raw}\" does not start with a frame number");
-            if (parts.Length >= 2 && parts[1].StartsWith('@'))
+            if (parts.Length == 5 && parts[1] == "wheel"
+                && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float n)
+                && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float wx)
+                && float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float wy))
+                script.wheels.Add((frame, n, new Vector2(wx, wy)));
+            else if (parts.Length >= 2 && parts[1].StartsWith('@'))
                 script.taps.Add((frame, null, line[(line.IndexOf('@') + 1)..].Trim()));
             else if (parts.Length == 3 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
                      && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
@@ -95,17 +102,24 @@ public sealed class TapScript
         return script;
     }
 
+    static Vector2 ToScreen(Runtime rt, Vector2 topLeft) =>
+        new(topLeft.X * rt.ScreenWidth / 1280f, rt.ScreenHeight - topLeft.Y * rt.ScreenHeight / 720f);
+
     /// <summary>Feeds the pointer for the frame about to run (the runtime's frame count + 1).</summary>
     public void Feed(Runtime rt)
     {
         long next = rt.Clock.FrameCount + 1;
         if (next == releaseFrame) rt.Input.SetPointer(rt.Input.PointerPosition, false);
+        foreach (var w in wheels)
+        {
+            if (w.Frame != next) continue;
+            rt.Input.MovePointer(ToScreen(rt, w.Point));
+            rt.Input.AddWheel(w.Notches);
+        }
         foreach (var t in taps)
         {
             if (t.Frame != next) continue;
-            Vector2? p = t.Point is { } sp
-                ? new Vector2(sp.X * rt.ScreenWidth / 1280f, rt.ScreenHeight - sp.Y * rt.ScreenHeight / 720f)
-                : rt.Find(t.Target!) is { } obj ? rt.ScreenPointOf(obj) : null;
+            Vector2? p = t.Point is { } sp ? ToScreen(rt, sp) : rt.Find(t.Target!) is { } obj ? rt.ScreenPointOf(obj) : null;
             if (p == null)
             {
                 Log.Warn($"taps: frame {t.Frame}: \"{t.Target}\" is not on screen");

@@ -18,7 +18,7 @@ public abstract class UiElement : Component
 }
 
 /// <summary>Something drawn: a colour, and whether presses land on it.</summary>
-public abstract class UiGraphic : UiElement
+public abstract class UiGraphic : UiElement, IColorTarget
 {
     public Color Color { get; set; } = Color.White;
     public bool RaycastTarget { get; set; } = true;
@@ -38,7 +38,7 @@ public enum FillDirection { Horizontal, Vertical }
 /// A rectangle of colour, or a sprite tinted by the colour. A fill amount below 1 shows only part of it
 /// (from the left, or from the bottom); rounded corners and a soft shadow give the game's panel look.
 /// </summary>
-public sealed class UiImage : UiGraphic
+public sealed class UiImage : UiGraphic, ISpriteTarget
 {
     public Sprite? Sprite { get; set; }
     public float FillAmount { get => fill; set => fill = Math.Clamp(value, 0, 1); }
