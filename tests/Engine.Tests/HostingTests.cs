@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests;
+
+public class HostingTests
+{
+    [Theory]
+    [InlineData("--headless --frames 600", true, 600, 1280, 720)]
+    [InlineData("--window 800x480 --scene beginning", false, null, 800, 480)]
+    public void Good_command_lines_parse(string line, bool headless, int? frames, int w, int h)
+    {
+        var o = HostOptions.Parse(line.Split(' '), out var error);
+        Assert.NotNull(o);
+        Assert.Null(error);
+        Assert.Equal((headless, frames, w, h), (o!.Headless, o.Frames, o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("--frames 0")]
+    [InlineData("--frames ten")]
+    [InlineData("--window 800")]
+    [InlineData("--window 10x10")]
+    [InlineData("--taps /no/such/file")]
+    [InlineData("--scene")]
+    [InlineData("--fly")]
+    public void Bad_command_lines_say_why(string line)
+    {
+        Assert.Null(HostOptions.Parse(line.Split(' '), out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void Scripted_taps_press_for_one_frame_at_screen_points_and_objects_and_turn_the_wheel()
+    {
+        var script = TapScript.Parse(new[] { "# a comment", "", "2 640 360", "5 @thing", "7 wheel -3 100 700" });
+        using var host = Harness.Host(("s", scene => scene.Object("thing")));
+        host.Runtime.ScreenLocators.Add(o => o.Name == "thing" ? new Vector2(10, 20) : null);
+        host.Boot("s");
+        var seen = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            script.Feed(host.Runtime);
+            host.Step();
+            var input = host.Runtime.Input;
+            if (input.PointerDown) seen.Add($"down@{host.Runtime.Clock.FrameCount}:{input.PointerPosition}");
+            if (input.PointerUp) seen.Add($"up@{host.Runtime.Clock.FrameCount}");
+            if (input.WheelDelta != 0) seen.Add($"wheel@{host.Runtime.Clock.FrameCount}:{input.WheelDelta}:{input.PointerPosition}");
+        }
+        Assert.Equal(new[] { "down@2:<640, 360>", "up@3", "down@5:<10, 20>", "up@6", "wheel@7:-3:<100, 20>" }, seen);
+    }
+
+    [Theory]
+    [InlineData("12")]
+    [InlineData("x 1 2")]
+    [InlineData("3 1")]
+    [InlineData("4 wheel one 1 2")]
+    public void A_bad_taps_line_names_its_line(string line)
+    {
+        var e = Assert.Throws<FormatException>(() => TapScript.Parse(new[] { "1 1 1", line }));
+        Assert.Contains("line 2", e.Message);
+    }
+}
