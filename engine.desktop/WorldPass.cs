@@ -99,6 +99,8 @@ internal sealed unsafe class WorldPass : IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
         Begin3D(cam, width, height);
+        // With no opaque 3D world there is nothing to test sprites against; skipping the test saves fill.
+        if (list.Items.Count == 0 || list.Items[0].Key.Sorted) Rlgl.DisableDepthTest();
         bool depthWrites = true;
         MaskMode mode = MaskMode.Ignore;
         foreach (var item in list.Items)
