@@ -58,7 +58,7 @@ public static class DemoPresent
         scene.Object("red topping").At(0.3f, 1.6f, 0).Scaled(0.9f).Sprite(Art.SpriteFor("berryred topping"), "Foreground", 1);
 
         // A lit cube that turns.
-        scene.Object("cube").At(-5.6f, 1.0f, 0).Rotated(25, 30, 0).Scaled(2.2f)
+        scene.Object("cube").At(-5.6f, 1.0f, 0).Rotated(-22, 35, 0).Scaled(2.1f)
             .Mesh(PrimitiveShape.Cube, Art.MaterialFor("mango")).With<Spin>();
 
         // 3D text.
