@@ -143,7 +143,8 @@ public static class WindowChecks
 
             var fonts = services.Fonts;
             Check("the game's font loaded with its European letters", fonts.HasMainFont && fonts.Main!.Index.Count > 300, string.Join(", ", fonts.LoadedFaces));
-            fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย");
+            fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย น้ำ ที่ क्षत्रिय Tiếng Việt");
+            Check("every glyph loaded so far has its place in its atlas", fonts.GlyphsOutsideAtlas == 0, $"{fonts.GlyphsOutsideAtlas} misplaced");
             foreach (var (sample, script) in new[] { ("中", "Chinese"), ("語", "Japanese"), ("한", "Korean"), ("ह", "Devanagari"), ("ไ", "Thai") })
             {
                 var g = fonts.Find(char.ConvertToUtf32(sample, 0));
