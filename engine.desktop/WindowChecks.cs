@@ -141,6 +141,23 @@ public static class WindowChecks
                 c.Enabled = false;
             }
 
+            // Sound: with a device it really plays; without one it is silent, and either way the voice ends.
+            var tone = new SoundClip("tone", Enumerable.Range(0, 4410).Select(i => 0.2f * MathF.Sin(i * 0.06f)).ToArray(), 22050);
+            int voice = services.Audio.Play(tone, 0.5f, false, false);
+            int loop = services.Audio.Play(tone, 0.5f, true, true);
+            bool playedAtStart = services.Audio.IsPlaying(voice);
+            for (int i = 0; i < 20; i++)
+            {
+                Raylib.BeginDrawing();
+                rt.Frame(1 / 60.0);
+                services.Audio.Update();
+                Raylib.EndDrawing();
+            }
+            bool loopGoesOn = services.Audio.IsPlaying(loop);
+            services.Audio.Stop(loop);
+            Check($"sound ({(services.Audio.DeviceReady ? "through the sound device" : "silent, no sound device")}): a clip plays, ends, a loop goes on until stopped",
+                playedAtStart && !services.Audio.IsPlaying(voice) && loopGoesOn && !services.Audio.IsPlaying(loop));
+
             var fonts = services.Fonts;
             Check("the game's font loaded with its European letters", fonts.HasMainFont && fonts.Main!.Index.Count > 300, string.Join(", ", fonts.LoadedFaces));
             fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย น้ำ ที่ क्षत्रिय Tiếng Việt");
