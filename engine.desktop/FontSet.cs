@@ -11,6 +11,7 @@ namespace Engine.Desktop;
 internal sealed unsafe class FontSet : IDisposable
 {
     public const int BaseSize = 48;
+    const int Padding = 4;
 
     /// <summary>One font file and the characters loaded from it.</summary>
     internal sealed class Face
@@ -53,6 +54,9 @@ internal sealed unsafe class FontSet : IDisposable
         else Log.Warn($"the game's font was not found ({mainFontPath ?? "no path"}); text uses the built-in font");
         foreach (var c in SystemFonts.Candidates()) candidates.Enqueue(c);
     }
+
+    /// <summary>Glyphs whose place in their atlas is wrong (counted on every load); 0 when all is well.</summary>
+    public int GlyphsOutsideAtlas { get; private set; }
 
     public bool HasMainFont => faces.Count > 0 && faces[0].Loaded;
     public Face? Main => faces.Count > 0 ? faces[0] : null;
@@ -132,16 +136,37 @@ internal sealed unsafe class FontSet : IDisposable
         if (face.Loaded) Raylib.UnloadFont(face.Font);
         face.Loaded = false;
         face.Index.Clear();
-        Font font;
+        // The atlas is built here rather than by LoadFontFromMemory: its row packer runs out of room on
+        // scripts of many small glyphs (Thai marks) and leaves the last glyph's rectangle unset.
+        GlyphInfo* glyphs;
         fixed (byte* data = face.File.Data)
         fixed (int* cp = cps)
-        fixed (byte* type = ".ttf\0"u8)
-            font = Raylib.LoadFontFromMemory((sbyte*)type, data, face.File.Data.Length, BaseSize, cp, cps.Length);
-        // A font that fails to load comes back as the built-in one without a word: check it.
-        if (font.GlyphCount == 0 || font.Texture.Id == builtIn.Texture.Id || font.BaseSize != BaseSize)
+            glyphs = Raylib.LoadFontData(data, face.File.Data.Length, BaseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null || cps.Length == 0)
         {
             Log.Warn($"font {face.Name} did not load; its characters are not drawn");
             return;
+        }
+        RlRect* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, Padding, 1);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = cps.Length,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var r = recs[i];
+            if (r.X < 0 || r.Y < 0 || r.X + r.Width > font.Texture.Width || r.Y + r.Height > font.Texture.Height)
+            {
+                Log.Warn($"font {face.Name}: U+{glyphs[i].Value:X4} did not fit its atlas");
+                GlyphsOutsideAtlas++;
+            }
         }
         Raylib.GenTextureMipmaps(&font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
@@ -160,9 +185,14 @@ internal sealed unsafe class FontSet : IDisposable
         var info = f.Glyphs[g.Index];
         float pad = f.GlyphPadding;
         var src = new RlRect(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        float adv = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+        // Combining marks sit on the letter before them; other glyphs without an advance take their width.
+        float adv = IsMark(info.Value) ? 0 : info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
         return (src, info.OffsetX - pad, info.OffsetY - pad, adv);
     }
+
+    static bool IsMark(int cp) =>
+        cp <= 0xFFFF && System.Globalization.CharUnicodeInfo.GetUnicodeCategory((char)cp) is
+            System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
 
     /// <summary>Width of one line in atlas pixels.</summary>
     public float LineWidth(ReadOnlySpan<char> line)

@@ -109,9 +109,59 @@ public static class WindowChecks
             Check("render target read-back: bottom rows are blue", Near(t.GetPixel(20, 44), blue), Hex(t.GetPixel(20, 44)));
             Check("render target read-back: top rows are yellow", Near(t.GetPixel(30, 4), yellow), Hex(t.GetPixel(30, 4)));
 
+            // What a camera draws must be where its conversions say, or taps miss what the player sees:
+            // a perspective camera at an angle, and a camera high above turned down onto the x-z plane.
+            var views = new (string Name, Vector3 At, Vector3 Euler, bool Ortho, float Size, Vector3 Dot, Vector3 DotEuler)[]
+            {
+                ("perspective", new Vector3(101, 2, -6), new Vector3(10, -8, 0), false, 50, new Vector3(102.2f, 1.4f, 3), Vector3.Zero),
+                ("top-down", new Vector3(215.5f, 28, -5.8f), new Vector3(90, 0, 0), true, 15.7f, new Vector3(222, 0, -1), new Vector3(90, 0, 0)),
+            };
+            foreach (var v in views)
+            {
+                var camObj = SceneObject.Create(v.Name + " camera", v.At);
+                camObj.Transform.EulerAngles = v.Euler;
+                var c = camObj.AddComponent<Camera>();
+                c.Orthographic = v.Ortho;
+                if (v.Ortho) c.OrthographicSize = v.Size; else c.FieldOfView = v.Size;
+                c.Background = cream;
+                c.Target = new RenderTarget(160, 120);
+                var dot = SceneObject.Create(v.Name + " dot", v.Dot);
+                dot.Transform.EulerAngles = v.DotEuler;
+                dot.Transform.LocalScale = new Vector3(v.Ortho ? 1.5f : 0.3f);
+                var sr = dot.AddComponent<SpriteRenderer>();
+                sr.Sprite = new Sprite(Solid(red), "dot", 8);
+                Raylib.BeginDrawing();
+                c.Render();
+                Raylib.EndDrawing();
+                var p = c.WorldToScreenPoint(v.Dot);
+                int px = (int)p.X, py = c.Target.Height - 1 - (int)p.Y;
+                bool inside = px >= 0 && py >= 0 && px < 160 && py < 120;
+                var seen = inside ? c.Target.Texture.GetPixel(px, py) : Color.Clear;
+                Check($"{v.Name} camera: the sprite is drawn where the camera projects it", inside && Near(seen, red), $"at {px},{py}: {Hex(seen)}");
+                c.Enabled = false;
+            }
+
+            // Sound: with a device it really plays; without one it is silent, and either way the voice ends.
+            var tone = new SoundClip("tone", Enumerable.Range(0, 4410).Select(i => 0.2f * MathF.Sin(i * 0.06f)).ToArray(), 22050);
+            int voice = services.Audio.Play(tone, 0.5f, false, false);
+            int loop = services.Audio.Play(tone, 0.5f, true, true);
+            bool playedAtStart = services.Audio.IsPlaying(voice);
+            for (int i = 0; i < 20; i++)
+            {
+                Raylib.BeginDrawing();
+                rt.Frame(1 / 60.0);
+                services.Audio.Update();
+                Raylib.EndDrawing();
+            }
+            bool loopGoesOn = services.Audio.IsPlaying(loop);
+            services.Audio.Stop(loop);
+            Check($"sound ({(services.Audio.DeviceReady ? "through the sound device" : "silent, no sound device")}): a clip plays, ends, a loop goes on until stopped",
+                playedAtStart && !services.Audio.IsPlaying(voice) && loopGoesOn && !services.Audio.IsPlaying(loop));
+
             var fonts = services.Fonts;
             Check("the game's font loaded with its European letters", fonts.HasMainFont && fonts.Main!.Index.Count > 300, string.Join(", ", fonts.LoadedFaces));
-            fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย");
+            fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย น้ำ ที่ क्षत्रिय Tiếng Việt");
+            Check("every glyph loaded so far has its place in its atlas", fonts.GlyphsOutsideAtlas == 0, $"{fonts.GlyphsOutsideAtlas} misplaced");
             foreach (var (sample, script) in new[] { ("中", "Chinese"), ("語", "Japanese"), ("한", "Korean"), ("ह", "Devanagari"), ("ไ", "Thai") })
             {
                 var g = fonts.Find(char.ConvertToUtf32(sample, 0));

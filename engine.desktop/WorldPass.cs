@@ -99,6 +99,8 @@ internal sealed unsafe class WorldPass : IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
         Begin3D(cam, width, height);
+        // With no opaque 3D world there is nothing to test sprites against; skipping the test saves fill.
+        if (list.Items.Count == 0 || list.Items[0].Key.Sorted) Rlgl.DisableDepthTest();
         bool depthWrites = true;
         MaskMode mode = MaskMode.Ignore;
         foreach (var item in list.Items)
@@ -258,8 +260,6 @@ internal sealed unsafe class WorldPass : IDisposable
         var colors = mesh.Colors;
         var tris = mesh.Triangles;
         bool hasNormals = normals.Length == verts.Length;
-        Vector3[]? faceNormals = null;
-        if (!hasNormals && mat.Lit) faceNormals = new Vector3[1];
         uint id = mat.Texture != null ? gpu.Texture(mat.Texture).Id : white;
         var baseColor = mat.Color;
         Rlgl.SetTexture(id);
@@ -267,8 +267,9 @@ internal sealed unsafe class WorldPass : IDisposable
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);
+            // A mesh without normals is shaded by its faces.
             Vector3 faceN = Vector3.UnitY;
-            if (faceNormals != null)
+            if (!hasNormals && mat.Lit)
             {
                 var a = verts[tris[t]]; var b = verts[tris[t + 1]]; var c = verts[tris[t + 2]];
                 faceN = Vector3.Cross(b - a, c - a);

@@ -43,13 +43,18 @@ public static class Painter
 
     static float Heart(Vector2 p)
     {
-        // Two circles and a point, in the box; good enough for a flat icon.
-        p = new Vector2(MathF.Abs(p.X), p.Y + 0.15f);
-        float lobe = Vector2.Distance(p, new Vector2(0.42f, 0.3f)) - 0.45f;
-        // The lower half: a triangle pointing down.
-        float edge = (p.X * 0.78f - p.Y * 0.62f) - 0.48f;
-        float below = MathF.Max(edge, p.Y - 0.42f);
-        return MathF.Min(lobe, MathF.Max(below, -p.Y - 0.85f));
+        // A heart with its point at the bottom, made of a circle arc per lobe and straight sides down to the point.
+        const float scale = 1.55f;
+        var q = new Vector2(MathF.Abs(p.X), p.Y + 0.85f) / scale;
+        float d;
+        if (q.Y + q.X > 1f) d = Vector2.Distance(q, new Vector2(0.25f, 0.75f)) - MathF.Sqrt(2f) / 4f;
+        else
+        {
+            float a = Vector2.DistanceSquared(q, new Vector2(0, 1));
+            float b = Vector2.DistanceSquared(q, new Vector2(0.5f * MathF.Max(q.X + q.Y, 0)));
+            d = MathF.Sqrt(MathF.Min(a, b)) * MathF.Sign(q.X - q.Y);
+        }
+        return d * scale;
     }
 
     static float Star(Vector2 p, float outer, float inner)

@@ -113,3 +113,43 @@ public class DrawOrderTests
         Assert.Equal(flipY, m.M22 < 0);
     }
 }
+
+public class LineAndLayerTests
+{
+    [Fact]
+    public void A_line_in_local_space_follows_its_object_and_a_loop_closes()
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+            scene.Object("band").At(5, 0, 0).Scaled(2).With<LineRenderer>(l =>
+            {
+                l.UseWorldSpace = false;
+                l.SetPoints(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY });
+                l.Loop = true;
+            });
+        }));
+        host.Boot("s").Step();
+        var list = new WorldDrawList();
+        list.Record(host.Runtime, Camera.Main!);
+        var pts = Assert.Single(list.Items).Points!;
+        Assert.Equal(new[] { new Vector3(5, 0, 0), new Vector3(7, 0, 0), new Vector3(5, 2, 0), new Vector3(5, 0, 0) }, pts);
+    }
+
+    [Fact]
+    public void An_undefined_sorting_layer_draws_on_the_default_one()
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+            scene.Object("typo").Sprite(new Sprite(new Texture2D(2, 2)), "Foregrund", 5);
+            scene.Object("front").Sprite(new Sprite(new Texture2D(2, 2)), "Foreground", 0);
+            scene.Object("default").Sprite(new Sprite(new Texture2D(2, 2)), "Default", 4);
+        }));
+        host.Runtime.Service<SortingLayers>()!.Define("Background", "Default", "Foreground");
+        host.Boot("s").Step();
+        var list = new WorldDrawList();
+        list.Record(host.Runtime, Camera.Main!);
+        Assert.Equal(new[] { "default", "typo", "front" }, list.Items.Select(i => ((Component)i.From!).Name));
+    }
+}
