@@ -16,7 +16,7 @@ public enum MaskMode
 /// hides it. Sorted renderers draw after the opaque 3D world: by sorting layer, then order in layer,
 /// then distance from the camera, farthest first.
 /// </summary>
-public abstract class Renderer : Component, IWorldDrawable
+public abstract class Renderer : Component, IWorldDrawable, IDrawOrder
 {
     /// <summary>Name of the sorting layer (see <see cref="SortingLayers"/>).</summary>
     public string SortingLayer { get; set; } = "Default";
@@ -24,6 +24,9 @@ public abstract class Renderer : Component, IWorldDrawable
     public int OrderInLayer { get; set; }
 
     public abstract void Draw(IWorldCanvas canvas);
+
+    /// <summary>Where this renderer falls in the drawing order (2D point queries pick the topmost).</summary>
+    public SortKey DrawOrder => Key();
 
     protected SortKey Key(bool sorted = true) =>
         new(SortingLayers.Of(Runtime.Current).IndexOf(SortingLayer), OrderInLayer, sorted);

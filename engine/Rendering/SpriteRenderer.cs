@@ -6,7 +6,7 @@ namespace Engine;
 /// Draws a sprite in its object's x-y plane, its pivot on the object's origin, tinted by
 /// <see cref="Color"/> (alpha included). Flipping mirrors it about the pivot.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IColorTarget, ISpriteTarget
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;

@@ -4,7 +4,7 @@ namespace Engine;
 /// Text drawn in the world, in its object's x-y plane, facing -z like a sprite. <see cref="Size"/> is the
 /// height of one line in the object's units; lines are split at '\n' and aligned by the anchor's column.
 /// </summary>
-public sealed class WorldText : Renderer
+public sealed class WorldText : Renderer, IColorTarget
 {
     public string Text { get; set; } = "";
     public float Size { get; set; } = 1f;
