@@ -206,16 +206,7 @@ internal sealed class AnimationRunner
         rt.AfterFrameHandlers += Update;
     }
 
-    public static AnimationRunner Of(Runtime rt)
-    {
-        var r = rt.Service<AnimationRunner>();
-        if (r == null)
-        {
-            r = new AnimationRunner(rt);
-            rt.SetService(r);
-        }
-        return r;
-    }
+    public static AnimationRunner Of(Runtime rt) => rt.ServiceOr(() => new AnimationRunner(rt));
 
     public void Add(AnimationPlayer p)
     {

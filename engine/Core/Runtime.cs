@@ -71,6 +71,18 @@ public sealed class Runtime
     /// <summary>Services by type (ads, analytics, audio, ...), registered by hosts and engine modules.</summary>
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
+
+    /// <summary>The runtime's service of the type, made on first use (per-runtime worlds, runners and registries).</summary>
+    public T ServiceOr<T>(Func<T> create) where T : class
+    {
+        var s = Service<T>();
+        if (s == null)
+        {
+            s = create();
+            SetService(s);
+        }
+        return s;
+    }
     readonly Dictionary<Type, object> services = new();
 
     /// <summary>Run after every fixed step (physics and trigger checks).</summary>

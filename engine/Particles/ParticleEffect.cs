@@ -270,16 +270,7 @@ internal sealed class ParticleRunner
         rt.AfterFrameHandlers += Update;
     }
 
-    public static ParticleRunner Of(Runtime rt)
-    {
-        var r = rt.Service<ParticleRunner>();
-        if (r == null)
-        {
-            r = new ParticleRunner(rt);
-            rt.SetService(r);
-        }
-        return r;
-    }
+    public static ParticleRunner Of(Runtime rt) => rt.ServiceOr(() => new ParticleRunner(rt));
 
     public void Add(ParticleEffect e)
     {

@@ -24,16 +24,7 @@ public sealed class Physics3DWorld
         rt.AfterFixedStep += Step;
     }
 
-    public static Physics3DWorld Of(Runtime rt)
-    {
-        var w = rt.Service<Physics3DWorld>();
-        if (w == null)
-        {
-            w = new Physics3DWorld(rt);
-            rt.SetService(w);
-        }
-        return w;
-    }
+    public static Physics3DWorld Of(Runtime rt) => rt.ServiceOr(() => new Physics3DWorld(rt));
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 

@@ -40,16 +40,7 @@ public sealed class Physics2DWorld
         rt.AfterFixedStep += Step;
     }
 
-    public static Physics2DWorld Of(Runtime rt)
-    {
-        var w = rt.Service<Physics2DWorld>();
-        if (w == null)
-        {
-            w = new Physics2DWorld(rt);
-            rt.SetService(w);
-        }
-        return w;
-    }
+    public static Physics2DWorld Of(Runtime rt) => rt.ServiceOr(() => new Physics2DWorld(rt));
 
     public Vector2 Gravity
     {

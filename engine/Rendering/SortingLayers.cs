@@ -9,16 +9,7 @@ public sealed class SortingLayers
     readonly List<string> names = new() { "Default" };
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    public static SortingLayers Of(Runtime rt)
-    {
-        var s = rt.Service<SortingLayers>();
-        if (s == null)
-        {
-            s = new SortingLayers();
-            rt.SetService(s);
-        }
-        return s;
-    }
+    public static SortingLayers Of(Runtime rt) => rt.ServiceOr(() => new SortingLayers());
 
     public IReadOnlyList<string> Names => names;
 

@@ -60,16 +60,7 @@ internal sealed class TweenRunner
 /// </summary>
 public static class Tweens
 {
-    internal static TweenRunner RunnerOf(Runtime rt)
-    {
-        var r = rt.Service<TweenRunner>();
-        if (r == null)
-        {
-            r = new TweenRunner(rt);
-            rt.SetService(r);
-        }
-        return r;
-    }
+    internal static TweenRunner RunnerOf(Runtime rt) => rt.ServiceOr(() => new TweenRunner(rt));
 
     static Tween Start(Transform t, TweenedProperty p, Vector3 to, float seconds, Quaternion rotation = default)
     {

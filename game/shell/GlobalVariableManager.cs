@@ -152,17 +152,11 @@ public partial class GlobalVariableManager : Component
             loadrequested = false;
             yield break;
         }
-        while (!load.IsDone)
-        {
-            SetLoadBar(progressBarasync, load.Progress);
-            yield return Wait.EndOfFrame;
-        }
+        yield return LoadingBar.Follow(load, progressBarasync);
     }
 
     /// <summary>Starts <see cref="LoadlevelAsync"/> as a step sequence of this manager.</summary>
     public void StartLoad(string scenename) => StartSequence(LoadlevelAsync(scenename));
-
-    static void SetLoadBar(SceneObject bar, float progress) => LoadingBar.SetProgress(bar, progress);
 
     /// <summary>The level buttons of the star menu show the stars stored for their level.</summary>
     void ApplyStarImages()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 
 namespace Game;
@@ -9,6 +10,16 @@ static class LoadingBar
     {
         var player = bar.GetComponent<AnimationPlayer>();
         if (player != null) player.Speed = speed;
+    }
+
+    /// <summary>After each drawn frame, shows a background load's progress on the bar until the load is done.</summary>
+    public static IEnumerator Follow(SceneLoad load, SceneObject bar)
+    {
+        while (!load.IsDone)
+        {
+            yield return Wait.EndOfFrame;
+            if (bar.Alive()) SetProgress(bar, load.Progress);
+        }
     }
 
     public static void SetProgress(SceneObject bar, float progress)

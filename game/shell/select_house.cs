@@ -68,11 +68,6 @@ public class select_house : Component
         yield return Wait.Seconds(0.5);
         var load = Runtime.Current.Scenes.LoadInBackground(menu);
         if (load == null) { loading = false; yield break; }
-        var slider = progressBarasync.GetComponent<UiSlider>();
-        while (!load.IsDone)
-        {
-            yield return Wait.EndOfFrame;
-            if (slider != null) slider.NormalizedValue = load.Progress;
-        }
+        yield return LoadingBar.Follow(load, progressBarasync);
     }
 }

@@ -93,12 +93,7 @@ public partial class settings_control : Component
         progressBarasync!.SetActive(true);
         var load = Runtime.Current.Scenes.LoadInBackground("vorkel_house_select");
         if (load == null) yield break;
-        var slider = progressBarasync.GetComponent<UiSlider>();
-        while (!load.IsDone)
-        {
-            yield return Wait.EndOfFrame;
-            if (slider != null) slider.NormalizedValue = load.Progress;
-        }
+        yield return LoadingBar.Follow(load, progressBarasync);
     }
 
     protected override void OnFrame()
@@ -216,49 +211,30 @@ public partial class settings_control : Component
 
     // ----- music and sound -----
 
-    public void button_music_control()
-    {
-        if (value_music == 0)
-        {
-            value_music = 1;
-            if (Slider_music != null) Slider_music.Value = 1;
-            isslidermusiconoroff = "on";
-            color_btn_music = Lime;
-            SetButtonColour(Button_music, Lime);
-            ShowLabels(music_on_text, music_off_text, on: true, ref music_on_text_bool, ref music_off_text_bool);
-        }
-        else if (value_music == 1)
-        {
-            value_music = 0;
-            if (Slider_music != null) Slider_music.Value = 0;
-            // After the slider moved, so its own change notice does not switch the music back on.
-            isslidermusiconoroff = "off";
-            color_btn_music = color_white_gray;
-            SetButtonColour(Button_music, color_white_gray);
-            ShowLabels(music_on_text, music_off_text, on: false, ref music_on_text_bool, ref music_off_text_bool);
-        }
-    }
+    public void button_music_control() => Switch(ref value_music, Slider_music, ref isslidermusiconoroff, ref color_btn_music,
+        Button_music, music_on_text, music_off_text, ref music_on_text_bool, ref music_off_text_bool);
 
-    public void button_sound_control()
+    public void button_sound_control() => Switch(ref value_sound, Slider_sound, ref isslidersoundonoroff, ref color_btn_sound,
+        Button_sound, sound_on_text, sound_off_text, ref sound_on_text_bool, ref sound_off_text_bool);
+
+    /// <summary>The music and sound buttons: on becomes off and off becomes on; any other value does nothing.</summary>
+    static void Switch(ref float value, UiSlider? slider, ref string setting, ref Color colour, SceneObject? button,
+        SceneObject? onLabel, SceneObject? offLabel, ref bool onFlag, ref bool offFlag)
     {
-        if (value_sound == 0)
-        {
-            value_sound = 1;
-            if (Slider_sound != null) Slider_sound.Value = 1;
-            isslidersoundonoroff = "on";
-            color_btn_sound = Lime;
-            SetButtonColour(Button_sound, Lime);
-            ShowLabels(sound_on_text, sound_off_text, on: true, ref sound_on_text_bool, ref sound_off_text_bool);
-        }
-        else if (value_sound == 1)
-        {
-            value_sound = 0;
-            if (Slider_sound != null) Slider_sound.Value = 0;
-            isslidersoundonoroff = "off";
-            color_btn_sound = color_white_gray;
-            SetButtonColour(Button_sound, color_white_gray);
-            ShowLabels(sound_on_text, sound_off_text, on: false, ref sound_on_text_bool, ref sound_off_text_bool);
-        }
+        bool on;
+        if (value == 0) on = true;
+        else if (value == 1) on = false;
+        else return;
+        value = on ? 1 : 0;
+        if (slider != null) slider.Value = value;
+        // Set after the slider moved, so the slider's own change notice does not switch the music back on.
+        setting = on ? "on" : "off";
+        colour = on ? Lime : color_white_gray;
+        SetButtonColour(button, colour);
+        onFlag = on;
+        offFlag = !on;
+        onLabel?.SetActive(on);
+        offLabel?.SetActive(!on);
     }
 
     /// <summary>The music slider's change handler: moving it while the music is off switches it back on.</summary>
@@ -268,14 +244,6 @@ public partial class settings_control : Component
         value_music = 1;
         if (Slider_music != null) Slider_music.Value = 1;
         isslidermusiconoroff = "on";
-    }
-
-    static void ShowLabels(SceneObject? onLabel, SceneObject? offLabel, bool on, ref bool onFlag, ref bool offFlag)
-    {
-        onFlag = on;
-        offFlag = !on;
-        onLabel?.SetActive(on);
-        offLabel?.SetActive(!on);
     }
 
     static void SetButtonColour(SceneObject? button, Color c)
