@@ -71,6 +71,24 @@ public abstract class AdServiceBase : IAdService
     public virtual bool CanShow(AdKind kind) => IsInitialized(kind);
 
     public abstract bool Show(AdKind kind);
+
+    /// <summary>Shows a ready ad at once (the stand-ins show nothing): shown and closed notices, or show-failed.</summary>
+    protected bool ShowIfReady(AdKind kind, bool ready)
+    {
+        if (!ready)
+        {
+            if (kind == AdKind.Interstitial) Notify("show failed", l => l.OnInterstitialShowFailed());
+            return false;
+        }
+        SetLoaded(kind, false);
+        if (kind == AdKind.Interstitial)
+        {
+            Notify("shown", l => l.OnInterstitialShown());
+            Notify("closed", l => l.OnInterstitialClosed());
+        }
+        AfterAdEnded(kind);
+        return true;
+    }
     public abstract void Cache(AdKind kind);
 
     public void SetInterstitialListener(IInterstitialListener? l) => listener = l;
@@ -142,22 +160,7 @@ public sealed class DesktopAds : AdServiceBase
         loadingUntil[kind] = rt.Clock.FrameCount + Math.Max(1, LoadFrames);
     }
 
-    public override bool Show(AdKind kind)
-    {
-        if (!IsInitialized(kind) || !IsLoaded(kind))
-        {
-            if (kind == AdKind.Interstitial) Notify("show failed", l => l.OnInterstitialShowFailed());
-            return false;
-        }
-        SetLoaded(kind, false);
-        if (kind == AdKind.Interstitial)
-        {
-            Notify("shown", l => l.OnInterstitialShown());
-            Notify("closed", l => l.OnInterstitialClosed());
-        }
-        AfterAdEnded(kind);
-        return true;
-    }
+    public override bool Show(AdKind kind) => ShowIfReady(kind, IsInitialized(kind) && IsLoaded(kind));
 
     void Tick()
     {
@@ -202,19 +205,7 @@ public sealed class RecordingAds : AdServiceBase
     public override bool Show(AdKind kind)
     {
         Calls.Add($"show {kind}");
-        if (!IsLoaded(kind))
-        {
-            if (kind == AdKind.Interstitial) Notify("show failed", l => l.OnInterstitialShowFailed());
-            return false;
-        }
-        SetLoaded(kind, false);
-        if (kind == AdKind.Interstitial)
-        {
-            Notify("shown", l => l.OnInterstitialShown());
-            Notify("closed", l => l.OnInterstitialClosed());
-        }
-        AfterAdEnded(kind);
-        return true;
+        return ShowIfReady(kind, IsLoaded(kind));
     }
 
     public void CompleteLoad(AdKind kind = AdKind.Interstitial)
