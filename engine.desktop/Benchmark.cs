@@ -23,7 +23,7 @@ public static class Benchmark
             switch (args[i])
             {
                 case "--scene": scene = args[i + 1]; break;
-                case "--frames": frames = Math.Max(30, int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "--frames": frames = Math.Max(80, int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)); break;
                 case "--window":
                     var wh = args[i + 1].Split('x');
                     width = int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture);
@@ -46,23 +46,32 @@ public static class Benchmark
             rt.Boot(scene);
             Raylib.SetTargetFPS(0);
 
-            double engineFps = Measure(frames, () =>
+            Action engineFrame = () =>
             {
                 rt.Clock.TargetFrameRate = 0;
                 Raylib.BeginDrawing();
                 rt.Frame(1 / 60.0);
                 Raylib.EndDrawing();
-            });
-
+            };
             var raw = RawScene.From(rt, services.Fonts);
-            double rawFps = Measure(frames, () =>
+            Action rawFrame = () =>
             {
                 Raylib.BeginDrawing();
                 raw.Draw();
                 Raylib.EndDrawing();
-            });
+            };
+            // Rounds take turns, so a busy moment of the machine falls on both; the medians are compared.
+            const int rounds = 8;
+            var engineRounds = new List<double>();
+            var rawRounds = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                engineRounds.Add(Measure(frames / rounds, engineFrame));
+                rawRounds.Add(Measure(frames / rounds, rawFrame));
+            }
             raw.Dispose();
-            Console.WriteLine($"scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each");
+            double engineFps = Median(engineRounds), rawFps = Median(rawRounds);
+            Console.WriteLine($"scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each in {rounds} alternating rounds (medians)");
             Console.WriteLine($"engine: {engineFps:F1} frames/s");
             Console.WriteLine($"raw raylib: {rawFps:F1} frames/s");
             Console.WriteLine($"engine / raw: {engineFps / rawFps:F2}");
@@ -74,9 +83,15 @@ public static class Benchmark
         }
     }
 
+    static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
     static double Measure(int frames, Action frame)
     {
-        for (int i = 0; i < 30; i++) frame();
+        for (int i = 0; i < 10; i++) frame();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) frame();
         return frames / sw.Elapsed.TotalSeconds;

@@ -55,6 +55,7 @@ internal sealed unsafe class WorldPass : IDisposable
 
     static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
     const float Ambient = 0.58f, Diffuse = 0.5f;
+    const int MaskUnit = 7;
 
     readonly Gpu gpu;
     readonly FontSet fonts;
@@ -86,7 +87,15 @@ internal sealed unsafe class WorldPass : IDisposable
     public void Render(Camera cam, WorldDrawList list, RenderTexture2D? target, int width, int height)
     {
         bool useMasks = list.UsesMasks && MasksWork;
-        if (useMasks) DrawMasks(cam, list, width, height);
+        if (useMasks)
+        {
+            DrawMasks(cam, list, width, height);
+            // The mask picture stays bound on a texture unit of its own: raylib's batches use and clear
+            // units 0 to 4 only, so masked sprites batch like any others.
+            Rlgl.ActiveTextureSlot(MaskUnit);
+            Rlgl.EnableTexture(maskTarget.Texture.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         if (target is { } t) Raylib.BeginTextureMode(t);
         if (cam.ClearsToBackground) Raylib.ClearBackground(Gpu.Rl(cam.Background));
@@ -112,18 +121,16 @@ internal sealed unsafe class WorldPass : IDisposable
                 depthWrites = !item.Key.Sorted;
             }
             var want = useMasks ? item.Key.Mask : MaskMode.Ignore;
-            if (want != mode || want != MaskMode.Ignore)
+            if (want != mode)
             {
-                // Masked items flush one by one: the mask's texture binding lasts one batch.
                 Rlgl.DrawRenderBatchActive();
                 if (want == MaskMode.Ignore) Raylib.EndShaderMode();
                 else
                 {
                     Raylib.BeginShaderMode(masked);
-                    int m = want == MaskMode.ShowInside ? 1 : 2;
-                    Raylib.SetShaderValue(masked, locMode, m, ShaderUniformDataType.Int);
+                    Raylib.SetShaderValue(masked, locMode, want == MaskMode.ShowInside ? 1 : 2, ShaderUniformDataType.Int);
                     Raylib.SetShaderValue(masked, locViewSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
-                    Raylib.SetShaderValueTexture(masked, locMaskTexture, maskTarget.Texture);
+                    Raylib.SetShaderValue(masked, locMaskTexture, MaskUnit, ShaderUniformDataType.Int);
                 }
                 mode = want;
             }
@@ -136,6 +143,12 @@ internal sealed unsafe class WorldPass : IDisposable
             Raylib.EndShaderMode();
         }
         End3D();
+        if (useMasks)
+        {
+            Rlgl.ActiveTextureSlot(MaskUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         if (target != null) Raylib.EndTextureMode();
     }
 

@@ -72,3 +72,30 @@ public class PresentationTests
         Assert.Equal(0, trail.PointCount);
     }
 }
+
+public class CaptureTests
+{
+    [Fact]
+    public void Reading_pixels_takes_the_active_target_else_the_screen_counting_from_the_bottom()
+    {
+        using var host = Harness.Host(("s", scene =>
+            scene.Object("cam").Tagged("MainCamera").With<Camera>(c => c.Background = Color.Hex("#9BE3C9"))));
+        host.Boot("s").Step();
+        var target = new RenderTarget(4, 4);
+        target.Texture.SetPixel(0, 3, Color.Hex("#E5484D")); // bottom-left, rows kept from the top
+        var into = new Texture2D(2, 2);
+        RenderTarget.Active = target;
+        try { Capture.ReadPixels(new Rect(0, 0, 2, 2), into); }
+        finally { RenderTarget.Active = null; }
+        Assert.Equal(Color.Hex("#E5484D").R8, into.GetPixel(0, 1).R8);
+
+        var fromScreen = new Texture2D(2, 2);
+        Capture.ReadPixels(new Rect(1279, 719, 5, 5), fromScreen); // mostly off the screen: only one pixel copied
+        Assert.Equal(Color.Hex("#9BE3C9").G8, fromScreen.GetPixel(0, 1).G8);
+        Assert.Equal(0, fromScreen.GetPixel(1, 1).A8);
+
+        var file = Path.Combine(host.DataFolder, "shots", "a.png");
+        Assert.True(Capture.Screenshot(file));
+        Assert.Equal((1280, 720), (Png.Load(file).Width, Png.Load(file).Height));
+    }
+}
