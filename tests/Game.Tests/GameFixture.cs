@@ -12,6 +12,10 @@ public static class Statics
 {
     static readonly List<(FieldInfo Field, object? Value)> snapshot = Take();
 
+    // Taken when the test assembly loads, before any test can have run game code.
+    [ModuleInitializer]
+    internal static void TakeSnapshotFirst() => _ = snapshot.Count;
+
     static List<(FieldInfo, object?)> Take()
     {
         var list = new List<(FieldInfo, object?)>();
