@@ -84,9 +84,12 @@ static class SettingsOverlay
 
         // The shared loading bar, bottom of the window; only drawn, never pressed.
         var loading = root.AddChild("CanvasLoading").AsScreenCanvas(sortOrder: 60);
-        loading.Slider("progressBarasync", 0, 0, 760, 28).PinnedTo(0.5f, 0, 0, 48).Exposing(out UiSlider loadBar);
+        loading.Slider("progressBarasync", 0, 0, 760, 24).PinnedTo(0.5f, 0, 0, 26).Outlined(UiAuthor.Ink.WithAlpha(0.6f), 2).Exposing(out UiSlider loadBar);
         loadBar.Interactable = false;
         loadBar.ShowsKnob = false;
+        loadBar.TrackColor = Color.White;
+        loadBar.FillColor = Color.Hex("#F7C948");
+        loadBar.DisabledTint = Color.White; // never pressed, but drawn at full strength
 
         var offline = root.AddChild("CanvasInternet").AsScreenCanvas(sortOrder: 70);
         var panelOffline = offline.Panel("ConnecttointernetPanel", 0, 0, 640, 180, Panel, radius: 24).PinnedTo(0.5f, 1, 0, -110).Inactive();
