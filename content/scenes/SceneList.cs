@@ -18,5 +18,9 @@ public static class SceneList
         rt.Scenes.Register(DemoUi.Name, DemoUi.Build);
         rt.Scenes.Register(DemoPresent.Name, DemoPresent.Build);
         rt.Scenes.Register("demo_behaviour", DemoBehaviour.Build);
+        rt.Scenes.Register(ScrollShopScene.Name, ScrollShopScene.Build);
+        rt.Scenes.Register(ScrollShopIconScene.Name, ScrollShopIconScene.Build);
+        rt.Scenes.Register(ScrollShop3dScene.Name, ScrollShop3dScene.Build);
+        rt.Scenes.Register(OldMoversScene.Name, OldMoversScene.Build);
     }
 }
