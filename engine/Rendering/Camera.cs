@@ -133,15 +133,18 @@ public sealed class RenderTarget
     /// <summary>Copies a pixel rectangle given from the bottom-left corner into a texture at (dx, dy) from its bottom-left.</summary>
     public void ReadPixels(Rect source, Texture2D into, int dx = 0, int dy = 0)
     {
-        int x0 = (int)source.X, y0 = (int)source.Y;
-        for (int y = 0; y < (int)source.Height; y++)
-            for (int x = 0; x < (int)source.Width; x++)
-            {
-                int sx = x0 + x, sy = y0 + y;
-                if (sx < 0 || sy < 0 || sx >= Width || sy >= Height) continue;
-                // Both textures store rows from the top; the rectangle counts from the bottom.
-                into.SetPixel(dx + x, into.Height - 1 - (dy + y), Texture.GetPixel(sx, Height - 1 - sy));
-            }
+        int x0 = (int)source.X, y0 = (int)source.Y, w = (int)source.Width, h = (int)source.Height;
+        // Pixels outside either picture are skipped; what is left of a row is copied in one go.
+        int xa = Math.Max(0, Math.Max(-x0, -dx)), xb = Math.Min(w, Math.Min(Width - x0, into.Width - dx));
+        if (xb <= xa) return;
+        for (int y = 0; y < h; y++)
+        {
+            int sy = y0 + y, ty = dy + y;
+            if (sy < 0 || sy >= Height || ty < 0 || ty >= into.Height) continue;
+            // Both textures store rows from the top; the rectangle counts from the bottom.
+            Buffer.BlockCopy(Texture.Pixels, ((Height - 1 - sy) * Width + x0 + xa) * 4,
+                into.Pixels, ((into.Height - 1 - ty) * into.Width + dx + xa) * 4, (xb - xa) * 4);
+        }
     }
 }
 
