@@ -18,5 +18,6 @@ public static class SceneList
         rt.Scenes.Register(DemoUi.Name, DemoUi.Build);
         rt.Scenes.Register(DemoPresent.Name, DemoPresent.Build);
         rt.Scenes.Register("demo_behaviour", DemoBehaviour.Build);
+        rt.Scenes.Register(SlingshotScene.Name, SlingshotScene.Build);
     }
 }
