@@ -65,7 +65,7 @@ public static class SlingshotScene
                 .Sprite(SlingshotArt.Hill(size, i % 2 == 0 ? Mint : Mint.Shade(0.9f)), "Background", i % 2));
         }
         var clouds = scene.Object("Clouds").With<ParallaxScrolling>(p => p.ParallaxFactor = 1.25f);
-        (float X, float Y, float W)[] puffs = { (-5.5f, 3.3f, 2.6f), (0.5f, 2.6f, 2f), (6, 3.6f, 3f), (12, 2.9f, 2.4f), (18, 3.4f, 2.8f) };
+        (float X, float Y, float W)[] puffs = { (-5.5f, 3.3f, 2.6f), (1.5f, 1.7f, 2f), (6, 3.6f, 3f), (12, 2.9f, 2.4f), (18, 3.4f, 2.8f) };
         foreach (var (x, y, w) in puffs)
             clouds.Child("cloud", c => c.At(x, y, 0).Sprite(SlingshotArt.Cloud(new Vector2(w, w * 0.55f)), "Background", 3));
     }
