@@ -23,5 +23,6 @@ public static class SceneList
         rt.Scenes.Register(ScrollShop3dScene.Name, ScrollShop3dScene.Build);
         rt.Scenes.Register(OldMoversScene.Name, OldMoversScene.Build);
         rt.Scenes.Register(RecorderScene.Name, RecorderScene.Build);
+        rt.Scenes.Register(SlingshotScene.Name, SlingshotScene.Build);
     }
 }

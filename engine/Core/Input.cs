@@ -24,6 +24,7 @@ public sealed class InputState
     Vector2 nextPointer;
     float nextWheel;
     readonly List<Touch> touches = new();
+    List<Vector2>? nextTouches;
 
     public bool PointerDown { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -41,6 +42,12 @@ public sealed class InputState
     }
 
     public void MovePointer(Vector2 position) => nextPointer = position;
+
+    /// <summary>
+    /// Hosts with more than one finger report every finger held now (ids in list order); null goes back to
+    /// the one touch of the pointer. Becomes visible at the next <see cref="Sample"/>.
+    /// </summary>
+    public void SetTouches(IReadOnlyList<Vector2>? fingers) => nextTouches = fingers?.ToList();
     public void AddWheel(float notches) => nextWheel += notches;
     public void SetKey(Key key, bool isHeld)
     {
@@ -60,6 +67,13 @@ public sealed class InputState
         foreach (var k in held) if (!nextHeld.Contains(k)) up.Add(k);
         held.Clear();
         held.UnionWith(nextHeld);
+        if (nextTouches != null)
+        {
+            int before = touches.Count(t => !t.Ended);
+            touches.Clear();
+            for (int i = 0; i < nextTouches.Count; i++) touches.Add(new Touch(i, nextTouches[i], i >= before, false));
+            return;
+        }
         touches.Clear();
         if (PointerHeld || PointerUp) touches.Add(new Touch(0, PointerPosition, PointerDown, PointerUp));
     }

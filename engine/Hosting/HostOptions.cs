@@ -65,12 +65,14 @@ public sealed record HostOptions
 /// <summary>
 /// Scripted taps: lines "FRAME x y" (pixels of a 1280x720 screen, origin top-left as in a screenshot)
 /// or "FRAME @objectname", and "FRAME wheel N x y" (N wheel notches with the pointer at x y, negative
-/// scrolls down). Blank lines and lines starting with '#' are skipped.
+/// scrolls down). Drags: "FRAME hold x y" keeps the pointer down at x y in that frame, "FRAME up" lets go.
+/// Blank lines and lines starting with '#' are skipped.
 /// </summary>
 public sealed class TapScript
 {
     readonly List<(long Frame, Vector2? Point, string? Target)> taps = new();
     readonly List<(long Frame, float Notches, Vector2 Point)> wheels = new();
+    readonly List<(long Frame, Vector2? Point)> holds = new();
     long releaseFrame = -1;
 
     public static TapScript Parse(IEnumerable<string> lines)
@@ -90,6 +92,12 @@ public sealed class TapScript
                 && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float wx)
                 && float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float wy))
                 script.wheels.Add((frame, n, new Vector2(wx, wy)));
+            else if (parts.Length == 4 && parts[1] == "hold"
+                && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float hx)
+                && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float hy))
+                script.holds.Add((frame, new Vector2(hx, hy)));
+            else if (parts.Length == 2 && parts[1] == "up")
+                script.holds.Add((frame, null));
             else if (parts.Length >= 2 && parts[1].StartsWith('@'))
                 script.taps.Add((frame, null, line[(line.IndexOf('@') + 1)..].Trim()));
             else if (parts.Length == 3 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
@@ -115,6 +123,12 @@ public sealed class TapScript
             if (w.Frame != next) continue;
             rt.Input.MovePointer(ToScreen(rt, w.Point));
             rt.Input.AddWheel(w.Notches);
+        }
+        foreach (var h in holds)
+        {
+            if (h.Frame != next) continue;
+            rt.Input.SetPointer(h.Point is { } hp ? ToScreen(rt, hp) : rt.Input.PointerPosition, h.Point != null);
+            releaseFrame = -1;
         }
         foreach (var t in taps)
         {

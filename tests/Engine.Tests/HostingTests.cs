@@ -51,6 +51,40 @@ public class HostingTests
         Assert.Equal(new[] { "down@2:<640, 360>", "up@3", "down@5:<10, 20>", "up@6", "wheel@7:-3:<100, 20>" }, seen);
     }
 
+    [Fact]
+    public void Scripted_drags_hold_the_pointer_through_their_frames_and_let_go_on_up()
+    {
+        var script = TapScript.Parse(new[] { "2 hold 100 700", "3 hold 120 690", "4 hold 140 680", "6 up" });
+        using var host = Harness.Host(("s", scene => scene.Object("thing")));
+        host.Boot("s");
+        var seen = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            script.Feed(host.Runtime);
+            host.Step();
+            var input = host.Runtime.Input;
+            string state = input.PointerDown ? "down" : input.PointerUp ? "up" : input.PointerHeld ? "held" : "free";
+            seen.Add($"{host.Runtime.Clock.FrameCount}:{state}:{input.PointerPosition}");
+        }
+        Assert.Equal(new[] { "1:free:<0, 0>", "2:down:<100, 20>", "3:held:<120, 30>", "4:held:<140, 40>", "5:held:<140, 40>", "6:up:<140, 40>", "7:free:<140, 40>" }, seen);
+    }
+
+    [Fact]
+    public void Reported_fingers_become_the_touches_and_the_pointer_takes_over_again_without_them()
+    {
+        using var host = Harness.Host(("s", scene => scene.Object("thing")));
+        host.Boot("s");
+        var input = host.Runtime.Input;
+        input.SetTouches(new[] { new Vector2(1, 2) });
+        host.Step();
+        input.SetTouches(new[] { new Vector2(1, 3), new Vector2(5, 6) });
+        host.Step();
+        Assert.Equal(new[] { new Touch(0, new Vector2(1, 3), false, false), new Touch(1, new Vector2(5, 6), true, false) }, input.Touches);
+        input.SetTouches(null);
+        host.Step();
+        Assert.Empty(input.Touches);
+    }
+
     [Theory]
     [InlineData("12")]
     [InlineData("x 1 2")]
