@@ -22,5 +22,6 @@ public static class SceneList
         rt.Scenes.Register(ScrollShopIconScene.Name, ScrollShopIconScene.Build);
         rt.Scenes.Register(ScrollShop3dScene.Name, ScrollShop3dScene.Build);
         rt.Scenes.Register(OldMoversScene.Name, OldMoversScene.Build);
+        rt.Scenes.Register(VorkelEyesScene.Name, VorkelEyesScene.Build);
     }
 }
