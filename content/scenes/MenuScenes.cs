@@ -83,9 +83,10 @@ static class MenuScenes
     /// <summary>"EyesMenu": the dress-up guess game.</summary>
     public static void Eyes(Scene scene)
     {
-        var (ui, _) = Common(scene, "Dress house", "Sound effects", true);
+        var (ui, manager) = Common(scene, "Dress house", "Sound effects", true);
         var card = ui.Panel("EyesCard", 0, 0, 640, 340, Color.Hex("#9B6BD3"), radius: 28);
         card.Label("EyesText", "Dress the figure and guess the hidden outfit.", 0, 60, 560, 120, size: 32, color: Color.White);
-        card.Button("PlayEyes", "Play", 0, -90, 220, 70, Color.White);
+        card.Button("PlayEyes", "Play", 0, -90, 220, 70, Color.White)
+            .OnClick(manager, nameof(GlobalVariableManager.StartLoad), GlobalVariableManager.EyesScene);
     }
 }

@@ -24,5 +24,6 @@ public static class SceneList
         rt.Scenes.Register(OldMoversScene.Name, OldMoversScene.Build);
         rt.Scenes.Register(RecorderScene.Name, RecorderScene.Build);
         rt.Scenes.Register(SlingshotScene.Name, SlingshotScene.Build);
+        rt.Scenes.Register(VorkelEyesScene.Name, VorkelEyesScene.Build);
     }
 }

@@ -7,4 +7,6 @@ public partial class MoveLeftRight : Component
 {
     public static int countyy;
     public static int countstart;
+    public static bool EyesshouldshowWelcomeBack;
+    public static bool IsAlreadyShownEyehouse;
 }
