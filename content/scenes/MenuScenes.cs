@@ -16,16 +16,20 @@ static class MenuScenes
     static readonly Color Pink = Color.Hex("#F49AC1");
     static readonly Color Mint = Color.Hex("#9BE3C9");
 
-    static (SceneObject Ui, GlobalVariableManager Manager) Common(Scene scene, string title, string toggleLabel, bool toggleOn)
+    /// <summary>The parts every menu has; the menu toggle only where a toggle label is given.</summary>
+    static (SceneObject Ui, GlobalVariableManager Manager) Common(Scene scene, string title, string? toggleLabel = null, bool toggleOn = false)
     {
         Scenery.Camera(scene, 0, 0, 5, -5);
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>(out var manager);
-        scene.Object("menutoggle").With<togglechange>();
         var ui = scene.ScreenCanvas("CanvasMenu");
         ui.Label("MenuTitle", title, 0, 0, 800, 70, size: 50).PinnedTo(0.5f, 1, 0, -24);
         ui.Button("BackButton", "Houses", 0, 0, 190, 64, Pink, fontSize: 28).PinnedTo(0, 1, 20, -20)
             .OnClick(manager, nameof(GlobalVariableManager.GotoMainMenu));
-        ui.Toggle("Toggle", toggleLabel, 0, 0, 420, 56, on: toggleOn, fontSize: 28).PinnedTo(0.5f, 0, 0, 30);
+        if (toggleLabel != null)
+        {
+            scene.Object("menutoggle").With<togglechange>();
+            ui.Toggle("Toggle", toggleLabel, 0, 0, 420, 56, on: toggleOn, fontSize: 28).PinnedTo(0.5f, 0, 0, 30);
+        }
         return (ui, manager);
     }
 
@@ -83,9 +87,9 @@ static class MenuScenes
     /// <summary>"EyesMenu": the dress-up guess game.</summary>
     public static void Eyes(Scene scene)
     {
-        var (ui, manager) = Common(scene, "Dress house", "Sound effects", true);
+        var (ui, manager) = Common(scene, "Dress house");
         var card = ui.Panel("EyesCard", 0, 0, 640, 340, Color.Hex("#9B6BD3"), radius: 28);
-        card.Label("EyesText", "Dress the figure and guess the hidden outfit.", 0, 60, 560, 120, size: 32, color: Color.White);
+        card.Label("EyesText", "Dress the figure and guess the hidden face: its eyes, nose and mouth.", 0, 60, 560, 120, size: 32, color: Color.White);
         card.Button("PlayEyes", "Play", 0, -90, 220, 70, Color.White)
             .OnClick(manager, nameof(GlobalVariableManager.StartLoad), GlobalVariableManager.EyesScene);
     }

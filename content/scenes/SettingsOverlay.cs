@@ -83,7 +83,7 @@ static class SettingsOverlay
         settings.Canvasmenu = bar;
 
         // The shared loading bar, bottom of the window; only drawn, never pressed.
-        var loading = root.AddChild("CanvasLoading").AsScreenCanvas(sortOrder: 60);
+        var loading = root.AddChild("CanvasLoading").AsScreenCanvas(sortOrder: 60).With<LoadingBarVisibility>();
         loading.Slider("progressBarasync", 0, 0, 760, 24).PinnedTo(0.5f, 0, 0, 26).Outlined(UiAuthor.Ink.WithAlpha(0.6f), 2).Exposing(out UiSlider loadBar);
         loadBar.Interactable = false;
         loadBar.ShowsKnob = false;

@@ -47,6 +47,8 @@ public partial class settings_control : Component
         Runtime.Current.Service<IDevice>()?.LoggingEnabled = false;
         progressBarasync = SceneObject.Find("progressBarasync");
         if (progressBarasync == null) return;
+        // Where the bar stands until a menu first parks it, so a load from a menu never shows it at the origin.
+        Initialprogressbarposition = progressBarasync.Transform.Position;
         Runtime.Current.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
         if (ActiveScene == "start") Canvasmenu?.SetActive(false);
 
