@@ -101,3 +101,20 @@ public readonly record struct RayHit(Collider3D Collider, Vector3 Point, Vector3
     public SceneObject Object => Collider.Owner;
     public Transform Transform => Collider.Transform;
 }
+
+/// <summary>
+/// A collider shaped by a mesh: rays and triggers meet the mesh's bounding box, in the object's space.
+/// Without a mesh (or with an empty one) it is a point that nothing meets in practice.
+/// </summary>
+public sealed class MeshCollider3D : Collider3D
+{
+    public Mesh? Mesh { get; set; }
+
+    internal override WorldVolume Place()
+    {
+        var t = Transform;
+        if (Mesh == null || Mesh.Vertices.Length == 0) return WorldVolume.Sphere(t.TransformPoint(Center), 0);
+        var (min, max) = Mesh.Bounds;
+        return WorldVolume.Box(t.TransformPoint(Center + (min + max) / 2), t.Rotation, (max - min) * AbsScale(t) / 2);
+    }
+}
