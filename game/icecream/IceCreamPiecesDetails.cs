@@ -13,6 +13,9 @@ public class IceCreamPiecesDetails : Component
 {
     static readonly Vector3[] LeverPositions = { new(0, 65, -2.57f), new(0, 65, 0), new(0, 65, -2.57f) };
 
+    /// <summary>Where the stick materials are, by flavour code (the code alone names the lever template).</summary>
+    public const string StickMaterialFolder = "materials/";
+
     public List<string> NameOfIceCreamPiece = new();
     public IceCreamMachine? machine;
     public List<string> IceCreamThreeGeneratorButtonNames = new();
@@ -88,7 +91,7 @@ public class IceCreamPiecesDetails : Component
                 lever.Transform.SetAsFirstSibling();
                 lever.Name = template.Name;
             }
-            if (sticks[i].Alive() && Resources.Load<Material>(name) is { } material)
+            if (sticks[i].Alive() && Resources.Load<Material>(StickMaterialFolder + name) is { } material)
                 foreach (var r in sticks[i]!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material = material;
         }
     }
