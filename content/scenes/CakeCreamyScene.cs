@@ -361,10 +361,17 @@ public sealed class CreamyLevelDisplay : Component
     void Completed()
     {
         finished = true;
-        var m = Machine!;
-        m.CombineTrees(m.orderOfPieces.Count + IceCreamMachine.LivePieces);
         levels.CalculateMatchPercentage(100);
         resultPanel.SetActive(true);
+        StartSequence(MergeAll());
+    }
+
+    // Every piece is merged once the last ones have landed (a flight lasts at most 0.32 s).
+    System.Collections.IEnumerator MergeAll()
+    {
+        yield return Wait.Seconds(0.5);
+        var m = Machine;
+        if (m != null && m.iceCreamFinished) m.CombineTrees(m.orderOfPieces.Count + IceCreamMachine.LivePieces);
     }
 
     public void NextLevel()
