@@ -292,7 +292,7 @@ public static class CakeCreamyScene
         string[] keys = { "A", "S", "D" };
         for (int i = 0; i < 3; i++)
         {
-            var parent = levers.Element(GenerateCreamButton.ParentNames[i], -165 + 165 * i, -10, 150, 230);
+            var parent = levers.Element(GenerateCreamButton.ParentNames[i], -165 + 165 * i, -35, 150, 180);
             parent.AddChild("lever").Sized(0, 65, 136, 104);
             parent.Label("Key", "key " + keys[i], 0, -70, 120, 30, size: 22);
         }

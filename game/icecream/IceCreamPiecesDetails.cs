@@ -88,6 +88,8 @@ public class IceCreamPiecesDetails : Component
             {
                 var lever = SceneObject.Copy(template, parent.Transform);
                 lever.Transform.LocalPosition = LeverPositions[i];
+                // A lever drawn by the UI is placed by its rectangle, so the rectangle gets the same place.
+                if (lever.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = new Vector2(LeverPositions[i].X, LeverPositions[i].Y);
                 lever.Transform.SetAsFirstSibling();
                 lever.Name = template.Name;
             }

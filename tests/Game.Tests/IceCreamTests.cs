@@ -374,3 +374,246 @@ public class IceCreamMachineTests
         Assert.Equal(new Vector3(0, 3.66f, 0), m.Transform.Position);
     }
 }
+
+public class IceCreamLevelTests
+{
+    static SceneObject Instance => SceneObject.Find(LevelManager.LevelInstanceName)!;
+
+    [Fact]
+    public void A_fresh_install_loads_level_1_from_its_template_and_binds_machine_and_levers()
+    {
+        using var game = new IceCreamGame();
+        var levels = game.Levels;
+        Assert.Equal(4, levels.LevelToLoad.Count);
+        Assert.Equal(new[] { "level_00", "level_01", "level_02", "level_03" }, levels.LevelToLoad.Select(l => l.Name));
+        Assert.Equal(1, levels.currentLevel);
+        Assert.Equal(1, game.G.Settings.GetInt("currentlevel"));
+        Assert.Equal(0, game.G.Settings.GetInt("highscorestring", -1));
+        Assert.Equal("LEVEL 1", game.Ui.levelText!.Text);
+        Assert.Equal("0", game.Ui.HighScoreText!.Text);
+
+        var plan = CakeCreamyScene.Levels[1];
+        var details = levels.icpdetails!;
+        Assert.Same(Instance.Transform.GetChild(0).GetChild(0).Object.GetComponent<IceCreamPiecesDetails>(), details);
+        Assert.Equal(plan.Levers, details.IceCreamThreeGeneratorButtonNames);
+        Assert.Equal(plan.Levers, Enumerable.Range(0, 3).Select(i => game.Lever(i).Name));
+        Assert.Equal(new Vector2(0, 65), game.Lever(0).GetComponent<UiRect>()!.AnchoredPosition);
+        Assert.Equal(plan.Levers[1], SceneObject.Find("BlueStick2")!.GetComponentInChildren<MeshRenderer>()!.Material!.Name);
+        Assert.Equal((plan.Start, plan.End), (game.Machine.speed, game.Machine.speedEnd));
+        Assert.Same(details.GetComponent<SplinePath>(), game.Machine.spline);
+
+        var picture = Instance.Transform.GetChild(0).GetChild(1);
+        Assert.Equal(new Vector3(-500, 0, 0), picture.LocalPosition);
+        Assert.Same(picture.Object.GetComponent<SpriteRenderer>()!.Sprite, levels.imageToMatch!.Sprite);
+        Assert.Equal(plan.Levers, Enumerable.Range(0, 3).Select(i => game.Lever(i).GetComponent<GenerateCreamButton>()!.isnameofbutton));
+        Assert.Equal(new[] { 0, 1, 2 }, Enumerable.Range(0, 3).Select(i => game.Lever(i).GetComponent<GenerateCreamButton>()!.index));
+    }
+
+    [Fact]
+    public void The_binding_window_is_open_on_the_11_frames_after_a_load()
+    {
+        using var game = new IceCreamGame();
+        var levels = game.Levels;
+        Assert.False(LevelManager.IsInstantiteCakeCupComplete);
+        levels.LoadLevel();
+        var open = new List<bool>();
+        for (int i = 0; i < 14; i++)
+        {
+            game.G.Step();
+            open.Add(LevelManager.IsInstantiteCakeCupComplete);
+        }
+        Assert.Equal(Enumerable.Repeat(true, 11).Concat(Enumerable.Repeat(false, 3)), open);
+    }
+
+    [Fact]
+    public void The_next_level_replaces_the_instance_resets_the_machine_and_runs_one_emit_loop()
+    {
+        using var game = new IceCreamGame();
+        var levels = game.Levels;
+        var m = game.Machine;
+        game.HoldLever(0, 20);
+        var raisedAt = new List<int>();
+        levels.OnNewLevelLoaded += () => raisedAt.Add(levels.currentLevel);
+        // The level flow clears the emit guard on a new level, as the HUD's handler does.
+        levels.OnNewLevelLoaded += () => m.isgameending = false;
+        levels.LoadLevel();
+        Assert.Equal(new[] { 1 }, raisedAt); // raised before the index grows
+        Assert.Equal(2, levels.currentLevel);
+        Assert.Empty(m.orderOfPieces);
+        Assert.Equal(0f, m.m_normalizedT);
+        Assert.Equal(new Vector3(0, 3.66f, 0), m.Transform.Position);
+        game.G.Step(12);
+        Assert.Single(game.G.Runtime.AllActive(), o => o.Name == LevelManager.LevelInstanceName);
+        Assert.Equal(CakeCreamyScene.Levels[2].Levers, Enumerable.Range(0, 3).Select(i => game.Lever(i).Name));
+        Assert.Equal(0, game.Cone.Transform.ChildCount);
+
+        game.HoldLever(0, 10, release: false);
+        Assert.Equal(10, m.orderOfPieces.Count); // one piece a frame: the old level's loop is gone
+    }
+
+    [Theory]
+    [InlineData(3, 3, "LEVEL 3")]     // a restart plays the stored level again
+    [InlineData(1, 1, "LEVEL 1")]
+    [InlineData(0, 1, "LEVEL 1")]     // out of range: the default
+    [InlineData(-7, 1, "LEVEL 1")]
+    public void The_stored_level_is_played_again_and_shown(int stored, int played, string text)
+    {
+        using var game = new IceCreamGame(s => s.SetInt("currentlevel", stored));
+        Assert.Equal(played, game.Levels.currentLevel);
+        Assert.Equal(text, game.Ui.levelText!.Text);
+        Assert.Equal(CakeCreamyScene.Levels[played].Levers, game.Levels.icpdetails!.IceCreamThreeGeneratorButtonNames);
+        Assert.Equal(Math.Max(stored, 1), game.G.Settings.GetInt("currentlevel"));
+    }
+
+    [Fact]
+    public void Stored_values_that_are_not_numbers_fall_back_to_the_defaults()
+    {
+        using var game = new IceCreamGame(s =>
+        {
+            s.SetString("currentlevel", "five");
+            s.SetString("highscorestring", "lots");
+        });
+        Assert.Equal((1, 0), (game.Levels.currentLevel, game.Levels.Highscoreint));
+        Assert.Equal((1, 0), (game.G.Settings.GetInt("currentlevel"), game.G.Settings.GetInt("highscorestring", -1)));
+    }
+
+    [Theory]
+    [InlineData(250, 250)]
+    [InlineData(0, 0)]
+    [InlineData(-40, 0)]
+    public void The_stored_coins_are_read_and_negative_ones_fall_back_to_0(int stored, int coins)
+    {
+        using var game = new IceCreamGame(s => s.SetInt("highscorestring", stored));
+        Assert.Equal(coins, game.Levels.Highscoreint);
+        Assert.Equal(coins, game.G.Settings.GetInt("highscorestring"));
+    }
+
+    [Fact]
+    public void Coins_and_level_are_stored_under_their_keys()
+    {
+        using var game = new IceCreamGame();
+        game.Levels.Highscoreint = 75;
+        game.Levels.currentLevel = 6;
+        game.Ui.SetHighScore();
+        using var again = new IceCreamGame(s => { s.SetInt("highscorestring", game.G.Settings.GetInt("highscorestring")); s.SetInt("currentlevel", game.G.Settings.GetInt("currentlevel")); });
+        Assert.Equal((75, 6), (game.G.Settings.GetInt("highscorestring"), game.G.Settings.GetInt("currentlevel")));
+        Assert.Equal((75, 6), (again.Levels.Highscoreint, again.Levels.currentLevel));
+        Assert.Equal("LEVEL 6", again.Ui.levelText!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 4, 1)]
+    [InlineData(3, 4, 3)]
+    [InlineData(11, 12, 11)]
+    [InlineData(0, 1, 0)]
+    [InlineData(5, 1, 0)]
+    public void A_level_plays_its_own_template_while_there_is_one(int level, int templates, int index) =>
+        Assert.Equal(index, LevelManager.TemplateIndex(level, templates, () => throw new InvalidOperationException("no draw expected")));
+
+    [Fact]
+    public void Past_the_last_template_a_level_draws_any_but_the_last()
+    {
+        var random = new Random(3);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++) seen.Add(LevelManager.TemplateIndex(12 + i % 5, 12, () => random));
+        Assert.Equal(Enumerable.Range(0, 11), seen.Order());
+    }
+}
+
+public class IceCreamMatchTests
+{
+    static List<string> Names(int count, string name) => Enumerable.Repeat(name, count).ToList();
+
+    public static IEnumerable<object[]> Cases()
+    {
+        const string blue = "bluexxx_blue", mint = "mintxxx_mint";
+        // target, recorded, checkpoint, match before the bonus
+        yield return new object[] { Names(100, blue), Names(100, blue), 100f, 100 };
+        yield return new object[] { Names(100, blue), Names(100, mint), 100f, 0 };
+        yield return new object[] { Names(100, blue), Names(45, blue).Concat(Names(55, mint)).ToList(), 100f, 50 }; // 45 of 90
+        yield return new object[] { Names(100, blue), Names(14, blue), 25f, 93 };    // 15 compared, the missing one counts as wrong
+        yield return new object[] { Names(100, blue), new List<string>(), 50f, 0 };
+        yield return new object[] { Names(40, blue), Names(40, blue), 25f, 0 };      // nothing compared
+        yield return new object[] { Names(60, "whitexx_whitexbluexx"), Names(60, "bluexxx_whitexbluexx"), 100f, 100 }; // by the pair
+        yield return new object[] { Names(60, blue), Names(60, "bluexxx_whitexbluexx"), 100f, 100 };                   // by the flavour
+        yield return new object[] { Names(60, "whitexx_whitexbluexx"), Names(60, "whitexx_whitexmintxx"), 100f, 100 };  // flavour, other pair
+        yield return new object[] { Names(60, "mangoxx_mangoxbluexx"), Names(60, "bluexxx_whitexbluexx"), 100f, 0 };
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_match_compares_position_by_position(List<string> target, List<string> recorded, float checkpoint, int match) =>
+        Assert.Equal(match, LevelManager.Match(target, recorded, checkpoint));
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(50, 55)]
+    [InlineData(93, 98)]
+    [InlineData(94, 100)]
+    [InlineData(100, 100)]
+    public void The_shown_match_gets_a_bonus(int m, int shown) => Assert.Equal(shown, LevelManager.WithBonus(m));
+
+    [Fact]
+    public void The_computation_shows_the_match_then_the_bonus_after_a_twentieth_of_a_second()
+    {
+        using var game = new IceCreamGame();
+        var levels = game.Levels;
+        levels.icpdetails!.NameOfIceCreamPiece = Names(100, "bluexxx_blue");
+        game.Machine.orderOfPieces = Names(14, "bluexxx_blue");
+        levels.CalculateMatchPercentage(25);
+        Assert.Equal(93, levels.CalculateMatchPercentageoooo());
+        game.G.StepSeconds(0.1);
+        Assert.Equal(98, levels.matchPercentage);
+    }
+
+    /// <summary>Sets the lists so that checkpoint p compares n names of which m percent match, and runs it.</summary>
+    static void Checkpoint(IceCreamGame game, float p, int m)
+    {
+        const int total = 200;
+        int n = (int)(p * total / 100f) - 10;
+        int right = (m * n + 99) / 100;
+        game.Levels.icpdetails!.NameOfIceCreamPiece = Names(total, "bluexxx_blue");
+        game.Machine.orderOfPieces = Names(right, "bluexxx_blue").Concat(Names(total - right, "mintxxx_mint")).ToList();
+        game.Levels.CalculateMatchPercentage(p);
+        Assert.Equal(m, game.Levels.matchPercentage);
+    }
+
+    public static IEnumerable<object[]> StarCases()
+    {
+        // checkpoints (p, m), the marks of stars 1..3, the stars shown lit
+        yield return new object[] { new[] { (25f, 80) }, "100", "100" };
+        yield return new object[] { new[] { (25f, 70) }, "000", "000" };
+        yield return new object[] { new[] { (50f, 80) }, "010", "010" };
+        yield return new object[] { new[] { (50f, 40) }, "100", "100" };
+        yield return new object[] { new[] { (50f, 80), (75f, 40) }, "110", "100" }; // star 1 after star 2 puts star 2 back
+        yield return new object[] { new[] { (75f, 80) }, "001", "001" };
+        yield return new object[] { new[] { (75f, 60) }, "010", "010" };
+        yield return new object[] { new[] { (25f, 80), (75f, 30) }, "100", "100" };  // star 1 already lit: nothing more
+        yield return new object[] { new[] { (95f, 80) }, "001", "001" };
+        yield return new object[] { new[] { (95f, 55) }, "010", "010" };
+        yield return new object[] { new[] { (100f, 100) }, "000", "000" };
+    }
+
+    [Theory]
+    [MemberData(nameof(StarCases))]
+    public void Checkpoints_light_the_stars(IEnumerable<(float P, int M)> checkpoints, string marks, string lit)
+    {
+        using var game = new IceCreamGame();
+        foreach (var (p, m) in checkpoints) Checkpoint(game, p, m);
+        var l = game.Levels;
+        Assert.Equal(marks, string.Concat(new[] { l.isparticleplayalready, l.isparticleplayalready1, l.isparticleplayalready2 }.Select(b => b ? '1' : '0')));
+        Assert.Equal(lit, string.Concat(game.Ui.stars.Select(s => s!.ActiveSelf ? '1' : '0')));
+        for (int k = 0; k < 3; k++) Assert.NotEqual(game.Ui.stars[k]!.ActiveSelf, game.Ui.starPlaceholders[k]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_lit_star_plays_its_animation_and_a_new_level_clears_the_marks()
+    {
+        using var game = new IceCreamGame();
+        Checkpoint(game, 50, 80);
+        var anim = game.Ui.starAnimations[1]!;
+        Assert.Equal("stariconanim", anim.CurrentState);
+        game.Levels.LoadLevel();
+        Assert.False(game.Levels.isparticleplayalready1);
+    }
+}
