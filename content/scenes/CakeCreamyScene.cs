@@ -101,7 +101,7 @@ public static class CakeCreamyScene
     }
 
     /// <summary>The path of a level: a swirl that rises and narrows over the cup.</summary>
-    public static List<Vector3> SwirlKnots(float turns = 2.5f, int perTurn = 10)
+    public static List<Vector3> SwirlKnots(float turns = 3f, int perTurn = 10)
     {
         var knots = new List<Vector3>();
         int n = (int)(turns * perTurn);
@@ -109,8 +109,8 @@ public static class CakeCreamyScene
         {
             float f = (float)i / n;
             float a = f * turns * MathF.Tau;
-            float radius = 0.95f - 0.8f * f;
-            knots.Add(new Vector3(MathF.Cos(a) * radius, 0.12f + 1.45f * f, MathF.Sin(a) * radius));
+            float radius = 0.9f - 0.75f * f;
+            knots.Add(new Vector3(MathF.Cos(a) * radius, 0.14f + 1.1f * f, MathF.Sin(a) * radius));
         }
         return knots;
     }
@@ -238,15 +238,17 @@ public static class CakeCreamyScene
 
         machine.creamFilter = machineObject.Transform.Find("nozzle")!.Object;
         machine.iceCreamCone = cone;
-        machine.meshcylindervert16 = Meshes.Cylinder(16);
+        machine.meshcylindervert16 = Stretched(Meshes.Cylinder(16), new Vector3(0.42f, 3f, 0.42f));
         machine.travelMode = TravelMode.Once;
         machine.rotationLerpModifier = 0; // the machine slides without turning, so its levers keep facing the player
         machine.lookAt = LookAtMode.None;
         machine.setease = Easing.OutQuad;
         machine.onPathCompleted.Add(machine.BezierWalkerPathCompleted);
-        var piece = Meshes.Sphere(16, 10);
+        // A piece is flattened to a height scale of 0.04 on landing, so its mesh is drawn tall: a round
+        // blob 0.42 wide and 0.24 high once it has landed.
+        var piece = Stretched(Meshes.Sphere(16, 10), new Vector3(0.42f, 6f, 0.42f));
         machine.pieceTemplates = IceCreamMachine.FlavourCodes.Select(code => Author.Template(code)
-            .Child("cream", c => c.Scaled(0.34f, 0.3f, 0.34f).Mesh(piece, FlavourMaterial(code)))).ToList();
+            .Child("cream", c => c.Scaled(1, 0.06f, 1).Mesh(piece, FlavourMaterial(code)))).ToList();
 
         for (int i = 0; i < 9; i++)
             scene.Object(IceCreamMachine.CombineMeshNames[i]).With<MeshFilter>()
@@ -254,6 +256,14 @@ public static class CakeCreamyScene
 
         levels.machine = machine;
         ui.machine = machine;
+    }
+
+    static Mesh Stretched(Mesh mesh, Vector3 by)
+    {
+        mesh.Vertices = mesh.Vertices.Select(v => v * by).ToArray();
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     // ----- the screen -----
@@ -292,9 +302,9 @@ public static class CakeCreamyScene
         string[] keys = { "A", "S", "D" };
         for (int i = 0; i < 3; i++)
         {
-            var parent = levers.Element(GenerateCreamButton.ParentNames[i], -165 + 165 * i, -35, 150, 180);
+            var parent = levers.Element(GenerateCreamButton.ParentNames[i], -165 + 165 * i, -20, 150, 200);
             parent.AddChild("lever").Sized(0, 65, 136, 104);
-            parent.Label("Key", "key " + keys[i], 0, -70, 120, 30, size: 22);
+            parent.Label("Key", "key " + keys[i], 0, -62, 120, 30, size: 22);
         }
 
         var result = canvas.Panel("ResultPanel", 0, 0, 340, 210, Color.White, radius: 24).PinnedTo(1, 0.5f, -24, 10).Outlined(Palette.ColorIn("purple")!.Value, 3).Inactive();
