@@ -152,7 +152,8 @@ public static class CakeCreamyScene
             if (twist == null) names.Add(flavour);
             else
             {
-                // Twist pieces alternate every 0.03 s of game time, which runs at 0.008 s a frame while a lever is down.
+                // Twist pieces alternate about every 0.03 s of game time (0.008 s a frame while a lever is down);
+                // both halves of a twist share the pair's name, which is what the match counts them by.
                 bool first = (twistFrame / 4) % 2 == 0;
                 twistFrame++;
                 string own = first ? flavour : twist;

@@ -359,6 +359,32 @@ public class IceCreamMachineTests
     }
 
     [Fact]
+    public void Pouring_the_level_as_its_picture_shows_matches_it_fully()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        var plan = CakeCreamyScene.Levels[1]; // milk chocolate up to 0.4 of the path, then strawberry
+        game.Press("chocoli_chocolight");
+        bool switched = false;
+        while (!m.iceCreamFinished)
+        {
+            // Switch flavours before the frame whose piece falls past 0.4 (it lands after that frame's first step).
+            float next = m.m_normalizedT;
+            m.machinespline!.MoveAlong(ref next, (m.speed + (m.speedEnd - m.speed) * Math.Clamp(next, 0, 1)) * 0.0167f, 3);
+            if (!switched && next > plan.Stretches[0].UpTo)
+            {
+                m.SetPressed("chocoli_chocolight", false);
+                m.SetPressed("strawxx_strawberry", true);
+                switched = true;
+            }
+            game.G.Step();
+        }
+        Assert.Equal(game.Levels.icpdetails!.NameOfIceCreamPiece, m.orderOfPieces);
+        game.Levels.CalculateMatchPercentage(100);
+        Assert.Equal(100, game.Levels.matchPercentage);
+    }
+
+    [Fact]
     public void A_reset_clears_the_design_and_puts_the_machine_back()
     {
         using var game = new IceCreamGame();
@@ -449,6 +475,30 @@ public class IceCreamLevelTests
 
         game.HoldLever(0, 10, release: false);
         Assert.Equal(10, m.orderOfPieces.Count); // one piece a frame: the old level's loop is gone
+    }
+
+    [Fact]
+    public void A_player_pours_a_whole_path_sees_the_match_and_goes_on_to_the_next_level()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        Assert.Null(SceneObject.Find("ResultPanel"));
+        var at = UiSystem.Of(game.G.Runtime).ScreenPointOf(game.Lever(1))!.Value;
+        Assert.True(game.G.Host.StepUntil(() =>
+        {
+            game.G.Runtime.Input.SetPointer(at, true);
+            return m.iceCreamFinished;
+        }, 2000));
+        game.G.Runtime.Input.SetPointer(at, false);
+        game.G.StepSeconds(0.7);
+        Assert.NotNull(SceneObject.Find("ResultPanel"));
+        Assert.Equal("Match " + game.Levels.matchPercentage + "%", SceneObject.Find("MatchText")!.GetComponent<UiText>()!.Text);
+        Assert.True(game.G.Host.TapObject("NextLevel"));
+        Assert.Equal(2, game.Levels.currentLevel);
+        Assert.Equal(2, game.G.Settings.GetInt("currentlevel"));
+        Assert.Equal("LEVEL 2", game.Ui.levelText!.Text);
+        Assert.Null(SceneObject.Find("ResultPanel"));
+        Assert.Equal(0, game.Cone.Transform.ChildCount);
     }
 
     [Theory]
