@@ -242,7 +242,6 @@ public static class CakeCreamyScene
         machine.meshcylindervert16 = Stretched(Meshes.Cylinder(16), new Vector3(0.42f, 3f, 0.42f));
         machine.travelMode = TravelMode.Once;
         machine.rotationLerpModifier = 0; // the machine slides without turning, so its levers keep facing the player
-        machine.lookAt = LookAtMode.None;
         machine.setease = Easing.OutQuad;
         machine.onPathCompleted.Add(machine.BezierWalkerPathCompleted);
         // A piece is flattened to a height scale of 0.04 on landing, so its mesh is drawn tall: a round

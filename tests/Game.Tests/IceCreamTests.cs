@@ -181,6 +181,25 @@ public class IceCreamMachineTests
     }
 
     [Fact]
+    public void A_key_moves_every_stick_but_sets_only_its_own_lever()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        var sticks = Enumerable.Range(1, 3).Select(i => SceneObject.Find("BlueStick" + i)!.GetComponent<AnimationPlayer>()!).ToList();
+        Assert.All(sticks, s => Assert.Equal(0f, s.Speed));
+        game.G.Runtime.Input.SetKey(Key.S, true);
+        game.G.Step(4);
+        Assert.Equal(new[] { false, true, false }, Enumerable.Range(0, 3).Select(i => m.flavourPressed[Array.IndexOf(IceCreamMachine.FlavourCodes, game.Lever(i).Name)]));
+        Assert.All(sticks, s => Assert.Equal(("bluestick", 1f), (s.CurrentState, s.Speed)));
+        Assert.Equal(Enumerable.Repeat(game.Lever(1).Name, m.orderOfPieces.Count), m.orderOfPieces);
+        Assert.True(m.orderOfPieces.Count >= 3);
+        game.G.Runtime.Input.SetKey(Key.S, false);
+        game.G.Step(2);
+        Assert.False(m.machineIsRunning);
+        Assert.All(sticks, s => Assert.Equal("bluestickbackward", s.CurrentState));
+    }
+
+    [Fact]
     public void A_piece_flies_from_the_nozzle_to_the_path_and_flattens()
     {
         using var game = new IceCreamGame();
@@ -572,6 +591,25 @@ public class IceCreamLevelTests
 
 public class IceCreamMatchTests
 {
+    [Theory]
+    [InlineData(0.0001f, 1f, 4)]  // the two copies of each shared corner become one
+    [InlineData(0f, 1f, 6)]       // nothing is nearer than no distance at all
+    [InlineData(4f, 10f, 1)]      // everything within reach of the first corner
+    public void Welding_joins_close_vertices_of_the_same_bucket(float threshold, float bucket, int kept)
+    {
+        // Two triangles of a unit square, each with its own copies of the shared corners.
+        var mesh = new Mesh
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0) },
+            Triangles = new[] { 0, 1, 2, 3, 4, 5 },
+        };
+        LevelManager.AutoWeld(mesh, threshold, bucket);
+        Assert.Equal(kept, mesh.Vertices.Length);
+        Assert.Equal(6, mesh.Triangles.Length);
+        Assert.All(mesh.Triangles, i => Assert.InRange(i, 0, kept - 1));
+        Assert.Equal(kept, mesh.Normals.Length);
+    }
+
     static List<string> Names(int count, string name) => Enumerable.Repeat(name, count).ToList();
 
     public static IEnumerable<object[]> Cases()
