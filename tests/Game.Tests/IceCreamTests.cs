@@ -10,6 +10,7 @@ namespace Game.Tests;
 sealed class IceCreamGame : IDisposable
 {
     public readonly GameHost G;
+    readonly bool logging = Log.Enabled; // the machine switches the log's info lines off
 
     public IceCreamGame(Action<StoredSettings>? stored = null)
     {
@@ -54,7 +55,11 @@ sealed class IceCreamGame : IDisposable
         foreach (var c in codes) AnyLever.ButtonUpmethod(c);
     }
 
-    public void Dispose() => G.Dispose();
+    public void Dispose()
+    {
+        G.Dispose();
+        Log.Enabled = logging;
+    }
 }
 
 public class IceCreamWalkerTests
