@@ -25,5 +25,6 @@ public static class SceneList
         rt.Scenes.Register(RecorderScene.Name, RecorderScene.Build);
         rt.Scenes.Register(SlingshotScene.Name, SlingshotScene.Build);
         rt.Scenes.Register(VorkelEyesScene.Name, VorkelEyesScene.Build);
+        rt.Scenes.Register(CakeCreamyScene.Name, CakeCreamyScene.Build);
     }
 }

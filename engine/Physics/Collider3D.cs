@@ -22,6 +22,9 @@ public abstract class Collider3D : Component
     /// <summary>The volume where it stands now.</summary>
     internal abstract WorldVolume Place();
 
+    /// <summary>False while there is no volume to meet (a mesh collider without a mesh).</summary>
+    internal virtual bool HasVolume => true;
+
     protected static Vector3 AbsScale(Transform t)
     {
         var s = t.LossyScale;
@@ -100,4 +103,23 @@ public readonly record struct RayHit(Collider3D Collider, Vector3 Point, Vector3
 {
     public SceneObject Object => Collider.Owner;
     public Transform Transform => Collider.Transform;
+}
+
+/// <summary>
+/// A collider shaped by a mesh: rays and triggers meet the mesh's bounding box, in the object's space.
+/// Without a mesh (or with an empty one) nothing meets it.
+/// </summary>
+public sealed class MeshCollider3D : Collider3D
+{
+    public Mesh? Mesh { get; set; }
+
+    internal override bool HasVolume => Mesh != null && Mesh.Vertices.Length > 0;
+
+    internal override WorldVolume Place()
+    {
+        var t = Transform;
+        if (!HasVolume) return WorldVolume.Sphere(t.TransformPoint(Center), 0);
+        var (min, max) = Mesh!.Bounds;
+        return WorldVolume.Box(t.TransformPoint(Center + (min + max) / 2), t.Rotation, (max - min) * AbsScale(t) / 2);
+    }
 }

@@ -86,7 +86,7 @@ public sealed class Physics3DWorld
     static Vector3 Normalised(Vector3 v) => v.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(v);
 
     static bool Takes(Collider3D c, bool includeTriggers) =>
-        (includeTriggers || !c.IsTrigger) && c.IsActiveAndEnabled;
+        (includeTriggers || !c.IsTrigger) && c.IsActiveAndEnabled && c.HasVolume;
 
     // ----- the step -----
 
@@ -105,7 +105,7 @@ public sealed class Physics3DWorld
     void CheckTriggers()
     {
         var now = new List<(Collider3D, Collider3D)>();
-        var live = colliders.Where(c => c.IsActiveAndEnabled).ToList();
+        var live = colliders.Where(c => c.IsActiveAndEnabled && c.HasVolume).ToList();
         var placed = live.ToDictionary(c => c, c => c.Place());
         foreach (var trigger in live)
         {

@@ -54,6 +54,24 @@ public class PhysicsTests
         Assert.Equal(-Vector3.UnitX, h.Normal);
     }
 
+    [Fact]
+    public void A_mesh_collider_is_met_at_its_mesh_bounds_and_not_at_all_without_a_mesh()
+    {
+        using var host = Harness.Host(("mesh", scene => scene.Object("merged").At(4, 0).Scaled(2).With<MeshCollider3D>()));
+        host.Boot("mesh");
+        host.Step();
+        var collider = host.Runtime.Find("merged")!.GetComponent<MeshCollider3D>()!;
+        Assert.False(World3D.CastRay(Vector3.Zero, Vector3.UnitX, 10, out _));
+        // A mesh from x 0.5 to 1.5 in the object's space: scaled by 2 and moved to 4, its near face is at 5.
+        var mesh = Meshes.Cube();
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(1, 0, 0)).ToArray();
+        mesh.RecalculateBounds();
+        collider.Mesh = mesh;
+        Assert.True(World3D.CastRay(Vector3.Zero, Vector3.UnitX, 10, out var hit));
+        Assert.Equal(5f, hit.Distance, 1e-3f);
+        Assert.False(World3D.CastRay(new Vector3(0, 1.2f, 0), Vector3.UnitX, 10, out _));
+    }
+
     [Theory]
     [InlineData(false, "near,far")]
     [InlineData(true, "trigger,near,far")]

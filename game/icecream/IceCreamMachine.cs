@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The dispensing machine: while a lever is down it walks the level's path at a fixed height and drops one
+/// flavour piece per frame into the cone; two levers together give a twist whose flavour alternates every
+/// 0.03 s. It records the name of every piece it drops (the level's match compares that list), merges old
+/// pieces into one mesh per flavour, and raises <see cref="OnLevelCompleted"/> at the end of the path.
+/// </summary>
+public class IceCreamMachine : BezierWalkerWithSpeed
+{
+    /// <summary>The flavour codes in the order of the emission rule: seven plain flavours, then white and mango.</summary>
+    public static readonly string[] FlavourCodes =
+    {
+        "bluexxx_blue", "mintxxx_mint", "creamxx_cream", "pistacx_pistachiolemon", "strawxx_strawberry",
+        "chocoli_chocolight", "chocoda_chocodark", "whitexx_white", "mangoxx_mango",
+    };
+
+    /// <summary>The object that receives the merged pieces of each flavour, in the order of <see cref="FlavourCodes"/>.</summary>
+    public static readonly string[] CombineMeshNames =
+    {
+        "combinemesh", "combinemesh2", "combinemesh3", "combinemesh4", "combinemesh7",
+        "combinemesh5", "combinemesh6", "combinemesh8", "combinemesh9",
+    };
+
+    public const int White = 7, Mango = 8, PlainCount = 7;
+    /// <summary>Pieces that always stay live objects; older ones are merged.</summary>
+    public const int LivePieces = 80;
+
+    public event Action? OnLevelCompleted;
+
+    public SceneObject creamFilter;
+    public SceneObject iceCreamCone;
+    /// <summary>The nine piece templates, in the order of <see cref="FlavourCodes"/>.</summary>
+    public List<SceneObject> pieceTemplates = new();
+    public Mesh meshcylindervert16;
+    public List<string> orderOfPieces = new();
+    public bool iceCreamFinished;
+    public bool machineIsRunning;
+    public bool isgameending;
+    /// <summary>One pressed flag per flavour code, in table order.</summary>
+    public bool[] flavourPressed = new bool[9];
+    public bool iscylindercover_icecreambuttonpressed;
+    public bool isstillswitching;
+    public SceneObject? templateInUse;
+    public float fixedtimedeltatime = 0.008f, maxfixedtimedeltatime = 0.008f;
+    public float machinerotationspeedGO = 0.32f;
+    public float initialHeight;
+    public Vector3 initialpos;
+    public Vector3 initialposmachine = new(0, 3.66f, 0);
+    public double waitforsecsemit = 0.0001;
+    public Quaternion icecreampiecerotate = MathEx.Euler(new Vector3(-90, 0, 0));
+    public Easing setease = Easing.OutQuad;
+    public float setfinalscale;
+    public SceneObject?[] combineMeshObjects = new SceneObject?[9];
+    public List<MeshPart>[] combineLists = new List<MeshPart>[9];
+    public Mesh?[] combinedMeshes = new Mesh?[9];
+    public List<SceneObject> piecesToMerge = new();
+
+    StepSequence? emitLoop;
+
+    // ----- set-up -----
+
+    // References and the start pose are taken at creation, so a level loaded before this machine's first
+    // frame can already reset it.
+    protected override void OnCreated()
+    {
+        Log.Enabled = false;
+        initialposmachine = new Vector3(0, 3.66f, 0);
+        waitforsecsemit = 0.0001;
+        for (int i = 0; i < 9; i++)
+        {
+            combineLists[i] = new List<MeshPart>();
+            combinedMeshes[i] = new Mesh { Name = FlavourCodes[i] };
+        }
+        piecesToMerge = new List<SceneObject>();
+        fixedtimedeltatime = maxfixedtimedeltatime = 0.008f;
+        initialHeight = Transform.Position.Y;
+        initialpos = Transform.Position;
+        for (int i = 0; i < 9; i++)
+            combineMeshObjects[i] ??= SceneObject.Find(CombineMeshNames[i]);
+    }
+
+    // ----- per frame -----
+
+    protected override void OnFrame()
+    {
+        if (!isgameending) emitLoop = StartEmitLoop();
+
+        if (LevelManager.IsInstantiteCakeCupComplete && LevelSpline() is { } path)
+        {
+            spline = machinespline = path;
+            path.AutoConstruct = SplineAutoConstruct.SmoothByDistance;
+            path.CalculateEvenlySpacedPoints(10, 3);
+        }
+
+        if (machineIsRunning && !iceCreamFinished) StepAtHeight();
+
+        float t = m_normalizedT;
+        machinerotationspeedGO = t >= 0 ? 0.32f - 0.2f * MathF.Min(t, 1) : 0.32f;
+
+        if (!machineIsRunning && !iceCreamFinished && iscylindercover_icecreambuttonpressed)
+        {
+            iscylindercover_icecreambuttonpressed = false;
+            StartSequence(StartIceCreamcylindertops());
+        }
+    }
+
+    // The second walker step of the frame: the machine covers 2 x 0.0167 s of path per rendered frame.
+    protected override void OnLateFrame()
+    {
+        if (machineIsRunning && !iceCreamFinished) StepAtHeight();
+    }
+
+    void StepAtHeight()
+    {
+        FrameStep();
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, initialHeight, p.Z);
+    }
+
+    /// <summary>The spline of the level instance: child 0 of child 0 of "Bezier_cupcake_3".</summary>
+    public static SplinePath? LevelSpline()
+    {
+        var level = SceneObject.Find("Bezier_cupcake_3");
+        if (level == null || level.Transform.ChildCount == 0) return null;
+        var holder = level.Transform.GetChild(0);
+        if (holder.ChildCount == 0) return null;
+        return holder.GetChild(0).Object.GetComponent<SplinePath>();
+    }
+
+    // ----- handlers -----
+
+    public void BezierWalkerPathCompleted()
+    {
+        iceCreamFinished = true;
+        OnLevelCompleted?.Invoke();
+    }
+
+    public void StopIceCream() => machineIsRunning = false;
+
+    public void StopIceCream1() => machineIsRunning = false;
+
+    /// <summary>Sets or clears the pressed flag of a flavour code; a name that is no code changes nothing.</summary>
+    public void SetPressed(string name, bool pressed)
+    {
+        int i = Array.IndexOf(FlavourCodes, name);
+        if (i >= 0) flavourPressed[i] = pressed;
+    }
+
+    public void ResetMachine()
+    {
+        orderOfPieces = new List<string>();
+        m_normalizedT = 0;
+        iceCreamFinished = false;
+        foreach (var o in combineMeshObjects)
+        {
+            if (!o.Alive()) continue;
+            if (o!.GetComponent<MeshFilter>() is { } f) f.Mesh = null;
+            if (o.GetComponent<MeshCollider3D>() is { } c) c.Mesh = null;
+        }
+        if (iceCreamCone.Alive())
+            foreach (var child in iceCreamCone.Transform.Children.ToArray())
+            {
+                // Off the cone at once, so a merge or a count later in this frame no longer sees it.
+                child.SetParent(null, keepWorldPosition: false);
+                SceneObject.Destroy(child.Object);
+            }
+        Transform.Position = initialposmachine;
+        // The old level's emit loop ends here; the next frame starts one for the new level.
+        StopSequence(emitLoop);
+        emitLoop = null;
+        isgameending = false;
+        GC.Collect();
+    }
+
+    public void Resetmachinepos() => Transform.Position = initialpos;
+
+    /// <summary>Merges every piece but the newest <see cref="LivePieces"/> into one mesh per flavour.</summary>
+    public void CombineTrees(int pieceCount)
+    {
+        for (int i = 0; i < 9; i++) combineLists[i].Clear();
+        piecesToMerge.Clear();
+        for (int i = 0; i < 9; i++) combinedMeshes[i] = null;
+
+        if (iceCreamCone.Alive())
+            foreach (var c in iceCreamCone.Transform.Children) piecesToMerge.Add(c.Object);
+        int merge = Math.Min(pieceCount - LivePieces, piecesToMerge.Count);
+        for (int k = 0; k < merge; k++)
+        {
+            var piece = piecesToMerge[k];
+            if (piece.Transform.ChildCount == 0) continue;
+            var visible = piece.Transform.GetChild(0).Object;
+            visible.SetActive(false);
+            foreach (var filter in visible.GetComponentsInChildren<MeshFilter>(includeInactive: true))
+            {
+                var material = filter.Owner.GetComponent<MeshRenderer>()?.Material;
+                if (material == null || filter.Mesh == null) continue;
+                int f = Array.IndexOf(FlavourCodes, material.Name.ToLowerInvariant());
+                if (f >= 0) combineLists[f].Add(new MeshPart(filter.Mesh, filter.Transform.LocalToWorld));
+            }
+        }
+        for (int i = 0; i < 9; i++)
+        {
+            combinedMeshes[i] = Meshes.Combine(combineLists[i], FlavourCodes[i]);
+            var target = combineMeshObjects[i];
+            if (!target.Alive()) continue;
+            if (target!.GetComponent<MeshFilter>() is { } filter) filter.Mesh = combinedMeshes[i];
+            if (iceCreamFinished && target.GetComponent<MeshCollider3D>() is { } collider) collider.Mesh = combinedMeshes[i];
+        }
+    }
+
+    // ----- the emit loop -----
+
+    StepSequence StartEmitLoop()
+    {
+        StopSequence(emitLoop);
+        return StartSequence(EmitSturvs());
+    }
+
+    IEnumerator EmitSturvs()
+    {
+        isgameending = true;
+        while (true)
+        {
+            processemit();
+            yield return Wait.Seconds(waitforsecsemit);
+        }
+    }
+
+    public void processemit()
+    {
+        if (!machineIsRunning || iceCreamFinished) return;
+        var pressed = new List<int>();
+        for (int i = 0; i < 9; i++)
+            if (flavourPressed[i]) pressed.Add(i);
+        if (pressed.Count == 0) return;
+        if (pressed.Count == 1)
+        {
+            Emit(pieceTemplates[pressed[0]]);
+            return;
+        }
+        var plain = pressed.Where(i => i < PlainCount).ToList();
+        (int First, int Second) pair;
+        if (flavourPressed[White] && plain.Count > 0) pair = (White, plain[0]);
+        else if (flavourPressed[Mango] && plain.Count > 0) pair = (Mango, plain[0]);
+        else if (flavourPressed[Mango] && flavourPressed[White]) pair = (Mango, White);
+        else pair = (plain[0], plain[1]);
+
+        if (!isstillswitching) StartSequence(SwitchButtonColorToInstantiate(pieceTemplates[pair.First], pieceTemplates[pair.Second]));
+        if (templateInUse != null) Emit(templateInUse);
+    }
+
+    void Emit(SceneObject template)
+    {
+        playSequence(template);
+        orderOfPieces.Add(template.Name);
+    }
+
+    public IEnumerator SwitchButtonColorToInstantiate(SceneObject first, SceneObject second)
+    {
+        isstillswitching = true;
+        templateInUse = first;
+        first.Name = TwistName(first.Name, first.Name, second.Name);
+        yield return Wait.Seconds(0.03);
+        templateInUse = second;
+        second.Name = TwistName(second.Name, first.Name, second.Name);
+        yield return Wait.Seconds(0.03);
+        isstillswitching = false;
+    }
+
+    /// <summary>A twist template's name: its own flavour (8 characters), then 6 characters of each flavour of the pair.</summary>
+    public static string TwistName(string own, string first, string second) => own[..8] + first[..6] + second[..6];
+
+    // ----- a piece -----
+
+    public void playSequence(SceneObject template)
+    {
+        float t = m_normalizedT;
+        setfinalscale = t < 0.05f || t > 0.95f ? 0.055f : 0.04f;
+        var piece = SceneObject.Copy(template, creamFilter.Transform.Position, icecreampiecerotate);
+        var path = spline;
+        if (path != null && path.SegmentCount > 0)
+        {
+            piece.Transform.TweenMove(path.GetPoint(t), machinerotationspeedGO).WithEase(setease);
+            piece.Transform.TweenRotate(Orientation.LookAlong(path.GetTangent(t), Vector3.UnitY), 0.6f);
+        }
+        if (piece.Transform.ChildCount > 0) piece.Transform.GetChild(0).TweenScaleY(setfinalscale, 0.25f);
+        piece.Transform.SetParent(iceCreamCone.Transform, keepWorldPosition: true);
+    }
+
+    IEnumerator StartIceCreamcylindertops()
+    {
+        yield return Wait.Seconds(0.22);
+        if (!iceCreamCone.Alive() || iceCreamCone.Transform.ChildCount <= 2) yield break;
+        var newest = iceCreamCone.Transform.GetChild(iceCreamCone.Transform.ChildCount - 1);
+        if (newest.ChildCount > 0 && newest.GetChild(0).Object.GetComponent<MeshFilter>() is { } filter)
+            filter.Mesh = meshcylindervert16;
+    }
+}
