@@ -77,6 +77,11 @@ public static class CakeCreamyScene
             var p = plan;
             r.Template(LevelManager.LevelFolder + "/" + p.Name, () => LevelTemplate(p));
         }
+        for (int i = 0; i < UIManager.CupNames.Length; i++)
+        {
+            int k = i;
+            r.Template(UIManager.CupModelFolder + UIManager.CupNames[k], () => CupModel(UIManager.CupNames[k], k));
+        }
     }
 
     // A lever's resource path is its flavour code; the stick material of that flavour is kept under
@@ -234,7 +239,7 @@ public static class CakeCreamyScene
         }
         machineObject.Child("nozzle", n => n.At(0, -0.55f, 0)
             .Child("tip", t => t.Scaled(0.22f, 0.18f, 0.22f).Mesh(Meshes.Cylinder(16), new Material("nozzle", Steel.Shade(0.8f)))));
-        machineObject.Child("body", b => b.Scaled(1.5f, 0.75f, 0.9f).Mesh(PrimitiveShape.Cube, new Material("machine", Steel)));
+        machineObject.Child("IceCreamMachineSolid", b => b.Scaled(1.5f, 0.75f, 0.9f).Mesh(PrimitiveShape.Cube, new Material("machine", Steel)));
         machineObject.Child("band", b => b.At(0, -0.1f, -0.46f).Scaled(1.52f, 0.16f, 0.02f).Mesh(PrimitiveShape.Cube, new Material("machine band", CupPink)));
 
         machine.creamFilter = machineObject.Transform.Find("nozzle")!.Object;
@@ -256,6 +261,18 @@ public static class CakeCreamyScene
 
         levels.machine = machine;
         ui.machine = machine;
+        ui.IceCreamMachineSolid = machineObject.Transform.Find("IceCreamMachineSolid")!.Object;
+        ui.maincamera = SceneObject.Find("Main Camera");
+        ui.Camera_Snapper = scene.Object("Camera_Snapper").At(0.8f, 4.6f, -8.6f).Rotated(17.4f, 0, 0);
+    }
+
+    /// <summary>A cup still to unlock, shown as a mystery cone: a striped cone in the cup's colour.</summary>
+    static SceneObject CupModel(string name, int index)
+    {
+        var tint = Color.Hex(new[] { "#E8B26A", "#7A4A2B", "#9BC7E8", "#CFE8F2", "#5A3520", "#F49AC1", "#BFE3F0", "#6BBF59", "#F7A8C8" }[index]);
+        return Author.Template(name)
+            .Child("cone", c => c.Scaled(1.2f, 1.6f, 1.2f).Mesh(Meshes.Cylinder(24), new Material(name, tint)))
+            .Child("mark", c => c.At(0, 1.9f, 0).Scaled(0.9f).Mesh(PrimitiveShape.Sphere, new Material(name + " mark", Palette.ColorIn("purple")!.Value)));
     }
 
     static Mesh Stretched(Mesh mesh, Vector3 by)
@@ -274,12 +291,22 @@ public static class CakeCreamyScene
         canvas.Label("Title", "Copy the ice cream!", 0, 0, 520, 50, size: 38).PinnedTo(0.5f, 1, 0, -20);
         canvas.Label("Hint", "Hold a lever (or A, S, D) to pour. Two at once make a twist.", 0, 0, 700, 30, size: 22).PinnedTo(0.5f, 1, 0, -66);
 
+        var backing = canvas.Panel("ImagewhiteBackground", 0, 0, 242, 312, Color.White, radius: 22).PinnedTo(0, 1, 18, -18);
         var picture = canvas.Panel("Panel_ImageToMatch", 0, 0, 230, 300, Color.White, radius: 20).PinnedTo(0, 1, 24, -24);
         picture.Label("MakeThis", "Make this", 0, 120, 200, 36, size: 26);
         picture.Picture("ImageToMatch", null, 0, -18, 190, 238).Exposing(out UiImage image);
         levels.imageToMatch = image;
+        ui.ImagewhiteBackground = backing;
+        ui.Panel_ImageToMatch = picture;
+        ui.Plane = picture.Transform.Find("ImageToMatch")!.Object;
+        ui.ImageCupCurrent = canvas.Label("ImageCupCurrent", "cup: waffle cone", 0, 0, 230, 30, size: 20).PinnedTo(0, 1, 24, -330);
 
-        var info = canvas.Panel("InfoPanel", 0, 0, 220, 110, Color.White, radius: 20).PinnedTo(1, 1, -24, -24);
+        var progress = canvas.Slider("progressBar", 0, 0, 420, 22).PinnedTo(0.5f, 1, 0, -104);
+        ui.progressBar = progress.GetComponent<UiSlider>();
+        ui.progressBar!.Interactable = false;
+
+        var info = canvas.Panel("UIControlPanelGroup2", 0, 0, 220, 110, Color.White, radius: 20).PinnedTo(1, 1, -24, -24);
+        ui.UIControlPanelGroup2 = info;
         info.Label("LevelText", "LEVEL 1", 0, 22, 200, 40, size: 30).Exposing(out UiText level);
         info.Label("HighScoreText", "0", 20, -24, 150, 36, size: 26).Exposing(out UiText coins);
         info.Picture("Coin", Art.SpriteFor("yellow coin"), -62, -24, 34, 34);
@@ -298,6 +325,9 @@ public static class CakeCreamyScene
         }
 
         // The levers: each parent's child 0 is the lever of this level (the level rebuilds it).
+        // The highlight of the first lever: made before the levers' panel so it sits behind it, and takes no presses.
+        ui.blueBtnNormal = canvas.Panel("blueBtnNormal", 0, 0, 156, 124, Palette.ColorIn("purple")!.Value, radius: 26, shadow: false).PinnedTo(1, 0, -371, 132);
+        ui.blueBtnNormal.GetComponent<UiImage>()!.RaycastTarget = false;
         var levers = canvas.Panel("AllIceCreamButtonParent", 0, 0, 520, 250, Card, radius: 26).PinnedTo(1, 0, -24, 24);
         string[] keys = { "A", "S", "D" };
         for (int i = 0; i < 3; i++)
@@ -306,6 +336,46 @@ public static class CakeCreamyScene
             parent.AddChild("lever").Sized(0, 65, 136, 104);
             parent.Label("Key", "key " + keys[i], 0, -62, 120, 30, size: 22);
         }
+
+        ui.AllIceCreamButtonParent = levers;
+        ui.hand = canvas.Label("hand", "Hold a lever!", 0, 0, 220, 36, size: 26).PinnedTo(1, 0, -170, 290).Inactive();
+        ui.hand1 = canvas.Label("hand1", "Two levers twist!", 0, 0, 240, 36, size: 26).PinnedTo(1, 0, -400, 290).Inactive();
+
+        // The level end: the match line, the decorate offer and the mystery cone with its unlock bar.
+        ui.MatchTextPanelParent = canvas.Label("MatchTextPanelParent", "How close is it?", 0, 0, 400, 40, size: 30).PinnedTo(0.5f, 1, 0, -140);
+        ui.DecoratePanel = canvas.Label("DecoratePanel", "Pour it, then decorate it", 0, 0, 400, 30, size: 22).PinnedTo(0.5f, 0, 0, 20);
+        var cone = canvas.Panel("Panel3StarParent", 0, 0, 360, 120, Color.White, radius: 22).PinnedTo(0.5f, 0.5f, 0, 0).Inactive();
+        cone.Label("NextCup", "Next cup", 0, 34, 300, 34, size: 26);
+        cone.Slider("progressBarCupUnlock", 0, -8, 280, 22).Exposing(out UiSlider cupBar);
+        cupBar.Interactable = false;
+        cone.Label("cupScoreToTargetText", "0", 0, -40, 120, 30, size: 24).Exposing(out UiText cupText);
+        ui.Panel3StarParent = cone;
+        ui.progressBarCupUnlock = cupBar;
+        ui.cupScoreToTargetText = cupText;
+        ui.levelCompletedPopup = canvas.Element("levelCompletedPopup", 0, 0, 10, 10).Inactive();
+        ui.cakecupparticleanimate = scene.Object("cakecupparticleanimate");
+        scene.Object("Particle_coin").At(0, 1.2f, 0).With<ParticleEffect>(out var coinBurst).Inactive();
+        coinBurst.PlayOnEnable = false;
+        coinBurst.StartColor = Yellow;
+        coinBurst.StartSize = 0.12f;
+        coinBurst.RatePerSecond = 40;
+        coinBurst.GravityModifier = 0.5f;
+        ui.Particle_coin = coinBurst;
+
+        // Developer controls: the machine's speed and whether a path end runs the level end.
+        canvas.Button("SettingsOpen", "dev", 0, 0, 70, 36, Steel).PinnedTo(0, 0, 50, 30).OnClick(ui, nameof(UIManager.SettingsMenuOpened));
+        var dev = canvas.Panel("settingsMenu", 0, 0, 320, 260, Color.White, radius: 20).PinnedTo(0, 0, 190, 160).Inactive();
+        dev.Label("DurationLabel", "piece tween", 0, 100, 280, 26, size: 20);
+        dev.Slider("durationOfPiecesTween", 0, 76, 260, 18).Exposing(out UiSlider duration);
+        dev.Label("SpeedLabel", "machine speed", 0, 50, 280, 26, size: 20);
+        dev.Slider("speedOfMachine", 0, 26, 260, 18).Exposing(out UiSlider speed);
+        dev.Button("shouldloadlevel", "level end", -50, -24, 150, 36, Yellow).OnClick(ui, nameof(UIManager.ShouldLoadLevelEndedMethod));
+        dev.Label("shouldloadleveltext", "yes", 80, -24, 80, 30, size: 20);
+        dev.Button("SettingsReset", "reset", -70, -80, 110, 36, Steel).OnClick(ui, nameof(UIManager.SettingsReset));
+        dev.Button("SettingsClose", "close", 70, -80, 110, 36, Steel).OnClick(ui, nameof(UIManager.SettingsMenuClosed));
+        ui.settingsMenu = dev;
+        ui.durationOfPiecesTween = duration;
+        ui.speedOfMachine = speed;
 
         var result = canvas.Panel("ResultPanel", 0, 0, 340, 210, Color.White, radius: 24).PinnedTo(1, 0.5f, -24, 10).Outlined(Palette.ColorIn("purple")!.Value, 3).Inactive();
         result.Label("ResultTitle", "Path done!", 0, 68, 300, 40, size: 32);
@@ -320,75 +390,27 @@ public static class CakeCreamyScene
 }
 
 /// <summary>
-/// Stands in for the level HUD: asks for the match at the path checkpoints (which lights the stars), merges
-/// old pieces while pouring, shows the match when the path is done and loads the next level on request.
+/// Stands in for the end panels: once the level end has run, shows the match and loads the next level on
+/// request.
 /// </summary>
 public sealed class CreamyLevelDisplay : Component
 {
-    static readonly float[] Checkpoints = { 0.25f, 0.5f, 0.75f, 0.95f };
-
     public LevelManager levels = null!;
     public UIManager ui = null!;
     public SceneObject resultPanel = null!;
     public UiText matchText = null!;
-    int nextCheckpoint;
-    bool finished;
-    int lastMerged;
-
-    IceCreamMachine? Machine => levels.machine;
-
-    protected override void OnStart()
-    {
-        if (Machine != null) Machine.OnLevelCompleted += Completed;
-        levels.OnNewLevelLoaded += Reset;
-    }
-
-    void Reset()
-    {
-        nextCheckpoint = 0;
-        finished = false;
-        lastMerged = 0;
-        resultPanel.SetActive(false);
-        foreach (var s in ui.stars) s?.SetActive(false);
-        foreach (var s in ui.starPlaceholders) s?.SetActive(true);
-    }
 
     protected override void OnFrame()
     {
-        var m = Machine;
-        if (m == null) return;
-        while (nextCheckpoint < Checkpoints.Length && m.NormalizedT >= Checkpoints[nextCheckpoint])
-            levels.CalculateMatchPercentage(Checkpoints[nextCheckpoint++] * 100);
-        int count = m.orderOfPieces.Count;
-        if (!finished && count - lastMerged >= 40 && count > IceCreamMachine.LivePieces)
-        {
-            m.CombineTrees(count);
-            lastMerged = count;
-        }
-        if (finished) matchText.Text = "Match " + levels.matchPercentage.ToString(CultureInfo.InvariantCulture) + "%";
-    }
-
-    void Completed()
-    {
-        finished = true;
-        levels.CalculateMatchPercentage(100);
-        resultPanel.SetActive(true);
-        StartSequence(MergeAll());
-    }
-
-    // Every piece is merged once the last ones have landed (a flight lasts at most 0.32 s).
-    System.Collections.IEnumerator MergeAll()
-    {
-        yield return Wait.Seconds(0.5);
-        var m = Machine;
-        if (m != null && m.iceCreamFinished) m.CombineTrees(m.orderOfPieces.Count + IceCreamMachine.LivePieces);
+        if (ui.levelEndFinished && !resultPanel.ActiveSelf) resultPanel.SetActive(true);
+        if (resultPanel.ActiveSelf) matchText.Text = "Match " + levels.matchPercentage.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public void NextLevel()
     {
-        if (!finished) return;
+        if (!ui.levelEndFinished) return;
+        resultPanel.SetActive(false);
         levels.LoadLevel();
         ui.SetHighScore();
-        if (ui.levelText != null) ui.levelText.Text = "LEVEL " + levels.currentLevel.ToString(CultureInfo.InvariantCulture);
     }
 }

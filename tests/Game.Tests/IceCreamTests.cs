@@ -514,7 +514,7 @@ public class IceCreamLevelTests
             return m.iceCreamFinished;
         }, 2000));
         game.G.Runtime.Input.SetPointer(at, false);
-        game.G.StepSeconds(0.7);
+        game.G.StepSeconds(3); // the level end runs about 2.5 s before the result shows
         Assert.NotNull(SceneObject.Find("ResultPanel"));
         Assert.Equal("Match " + game.Levels.matchPercentage + "%", SceneObject.Find("MatchText")!.GetComponent<UiText>()!.Text);
         Assert.True(game.G.Host.TapObject("NextLevel"));
