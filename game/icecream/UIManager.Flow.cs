@@ -235,7 +235,7 @@ public partial class UIManager
         if (Panel3StarParent != null)
         {
             Panel3StarParent.SetActive(false);
-            Panel3StarParent.Transform.LocalPosition = new Vector3(1000, -21, 0);
+            Place(Panel3StarParent, new Vector2(1000, -21));
         }
         DecoratePanel?.SetActive(true);
         if (lvlManager?.currentLevel == 10)
@@ -243,6 +243,13 @@ public partial class UIManager
             hand?.SetActive(true);
             hand1?.SetActive(true);
         }
+    }
+
+    // A screen element is placed by its rectangle (the layout would overwrite its transform).
+    static void Place(SceneObject o, Vector2 at)
+    {
+        if (o.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = at;
+        else o.Transform.LocalPosition = new Vector3(at, 0);
     }
 
     // ----- the level end -----
@@ -297,7 +304,7 @@ public partial class UIManager
         if (Panel3StarParent != null)
         {
             Panel3StarParent.SetActive(true);
-            Panel3StarParent.Transform.LocalPosition = new Vector3(0, -21, 0);
+            Place(Panel3StarParent, new Vector2(0, -21));
         }
         yield return Wait.Seconds(0.2);
         string name = lvlManager?.Current_CakeCupCounterToUnlock ?? "";
@@ -332,6 +339,7 @@ public partial class UIManager
             lvlManager.Current_CakeCupCounterToUnlock = CupName(cakecuptounlocknumber);
             // The cup and its progress are stored together, so a restart never sees a full bar on the old cup.
             SetCakeCupTypeToUnlock();
+            GetCakeCupTypeToUnlock();
         }
         setCupCounterInitialprogress();
     }
@@ -358,11 +366,7 @@ public partial class UIManager
         Settings.SetInt(SavedCakeCupCounterToUnlockstring, v);
     }
 
-    public void SetCakeCupTypeToUnlock()
-    {
-        Settings.SetInt(SavedCakeCupCounterToUnlockstring, cakecuptounlocknumber);
-        if (lvlManager != null) Settings.SetInt(SavedCupCounterInitialprogress, Math.Clamp(lvlManager.CupCounterInitialprogress, 0, 100));
-    }
+    public void SetCakeCupTypeToUnlock() => Settings.SetInt(SavedCakeCupCounterToUnlockstring, cakecuptounlocknumber);
 
     // A stored progress that is missing or outside 0..99 (a full bar has already moved on) starts again at 0.
     public void GetCupCounterInitialprogress()
