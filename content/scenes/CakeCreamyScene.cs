@@ -263,6 +263,7 @@ public static class CakeCreamyScene
         ui.machine = machine;
         ui.IceCreamMachineSolid = machineObject.Transform.Find("IceCreamMachineSolid")!.Object;
         ui.maincamera = SceneObject.Find("Main Camera");
+        ui.newCupPosition = new Vector3(-2.7f, 0.1f, -0.6f); // left of the cup, under the unlock bar
         ui.Camera_Snapper = scene.Object("Camera_Snapper").At(0.8f, 4.6f, -8.6f).Rotated(17.4f, 0, 0);
     }
 
@@ -271,8 +272,8 @@ public static class CakeCreamyScene
     {
         var tint = Color.Hex(new[] { "#E8B26A", "#7A4A2B", "#9BC7E8", "#CFE8F2", "#5A3520", "#F49AC1", "#BFE3F0", "#6BBF59", "#F7A8C8" }[index]);
         return Author.Template(name)
-            .Child("cone", c => c.Scaled(1.2f, 1.6f, 1.2f).Mesh(Meshes.Cylinder(24), new Material(name, tint)))
-            .Child("mark", c => c.At(0, 1.9f, 0).Scaled(0.9f).Mesh(PrimitiveShape.Sphere, new Material(name + " mark", Palette.ColorIn("purple")!.Value)));
+            .Child("cone", c => c.Scaled(5f, 6f, 5f).Mesh(Meshes.Cylinder(24), new Material(name, tint)))
+            .Child("mark", c => c.At(0, 7f, 0).Scaled(3.5f).Mesh(PrimitiveShape.Sphere, new Material(name + " mark", Palette.ColorIn("purple")!.Value)));
     }
 
     static Mesh Stretched(Mesh mesh, Vector3 by)

@@ -42,6 +42,8 @@ public partial class UIManager
     public int countchange;
     // camera
     public SceneObject? maincamera, Camera_Snapper;
+    /// <summary>Where the mystery cone of the next cup stands; the scene puts it in its camera's view.</summary>
+    public Vector3 newCupPosition = new(0, 0.87f, -7.2f);
 
     public bool isnormalizedTreach25percent = true, isnormalizedTreach50percent = true, isnormalizedTreach75percent = true, isnormalizedTreach95percent = true;
     public int scorenow;
@@ -315,7 +317,7 @@ public partial class UIManager
             yield break;
         }
         if (newcakecupunlocked.Alive()) SceneObject.Destroy(newcakecupunlocked!);
-        newcakecupunlocked = SceneObject.Copy(model, new Vector3(0, 0.87f, -7.2f), Quaternion.Identity);
+        newcakecupunlocked = SceneObject.Copy(model, newCupPosition, Quaternion.Identity);
         newcakecupunlocked.Transform.LocalScale = new Vector3(0.15f);
         cupProgress = StartSequence(CupUnlockProgress());
     }

@@ -108,7 +108,9 @@ public class IceCreamHudTests
         Assert.Equal("25", ui.cupScoreToTargetText!.Text);
         Assert.Equal(0.25f, ui.progressBarCupUnlock!.Value, 3);
         Assert.NotNull(ui.newcakecupunlocked);
-        Assert.Equal(new Vector3(0, 0.87f, -7.2f), ui.newcakecupunlocked!.Transform.Position);
+        Assert.Equal(ui.newCupPosition, ui.newcakecupunlocked!.Transform.Position);
+        Assert.Equal(new Vector3(0.15f), ui.newcakecupunlocked.Transform.LocalScale);
+        Assert.StartsWith("cakecup_choco", ui.newcakecupunlocked.Name);
         Assert.True(Active("Panel3StarParent"));
         Assert.Equal(new Vector2(0, -21), ui.Panel3StarParent!.GetComponent<UiRect>()!.AnchoredPosition);
         Assert.False(Active("MatchTextPanelParent") || Active("Panel_ImageToMatch") || Active("IceCreamMachineSolid") || Active("DecoratePanel"));
