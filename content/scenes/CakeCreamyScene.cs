@@ -8,8 +8,8 @@ namespace Content.Scenes;
 /// <summary>
 /// "cake_creamy", the ice-cream machine: a cup under the machine, three flavour levers (hold one with the
 /// mouse, or A / S / D), the picture of the design to copy, and the level templates under
-/// "Screenshotpartial". Until the level HUD exists, a small display here lights the stars at the path
-/// checkpoints, shows the match when the path is done and offers the next level.
+/// "Screenshotpartial", the level HUD with its mystery cones under "cakecupstoinnstantiate/", and a small
+/// result display that shows the match after the level end and offers the next level.
 /// </summary>
 public static class CakeCreamyScene
 {

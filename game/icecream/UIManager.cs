@@ -4,7 +4,7 @@ namespace Game;
 
 /// <summary>
 /// The ice-cream scene's UI controller (on the object "UI"). This part holds the stored coins and level,
-/// the three star icons and the authoring controls; the level flow around them is not built yet.
+/// the three star icons and the authoring controls; the level flow is in UIManager.Flow.cs.
 /// </summary>
 public partial class UIManager : Component
 {
