@@ -302,7 +302,7 @@ public static class CakeCreamyScene
         ui.Plane = picture.Transform.Find("ImageToMatch")!.Object;
         ui.ImageCupCurrent = canvas.Label("ImageCupCurrent", "cup: waffle cone", 0, 0, 230, 30, size: 20).PinnedTo(0, 1, 24, -330);
 
-        var progress = canvas.Slider("progressBar", 0, 0, 420, 22).PinnedTo(0.5f, 1, 0, -104);
+        var progress = canvas.Slider("progressBar", 0, 0, 240, 22).PinnedTo(0, 1, 20, -372);
         ui.progressBar = progress.GetComponent<UiSlider>();
         ui.progressBar!.Interactable = false;
 
@@ -343,7 +343,7 @@ public static class CakeCreamyScene
         ui.hand1 = canvas.Label("hand1", "Two levers twist!", 0, 0, 240, 36, size: 26).PinnedTo(1, 0, -400, 290).Inactive();
 
         // The level end: the match line, the decorate offer and the mystery cone with its unlock bar.
-        ui.MatchTextPanelParent = canvas.Label("MatchTextPanelParent", "How close is it?", 0, 0, 400, 40, size: 30).PinnedTo(0.5f, 1, 0, -140);
+        ui.MatchTextPanelParent = canvas.Label("MatchTextPanelParent", "How close is it?", 0, 0, 240, 40, size: 26).PinnedTo(0, 1, 20, -400);
         ui.DecoratePanel = canvas.Label("DecoratePanel", "Pour it, then decorate it", 0, 0, 400, 30, size: 22).PinnedTo(0.5f, 0, 0, 20);
         var cone = canvas.Panel("Panel3StarParent", 0, 0, 360, 120, Color.White, radius: 22).PinnedTo(0.5f, 0.5f, 0, 0).Inactive();
         cone.Label("NextCup", "Next cup", 0, 34, 300, 34, size: 26);
