@@ -9,6 +9,18 @@ public static class Palette
     public static readonly Color Ink = Color.Hex("#3B2A20");
     public static readonly Color Lime = Color.Hex("#76FF4E");
     public static readonly Color Grey = Color.Hex("#E6DCDC");
+    // The flavour and part colours by name, for content that draws with them directly.
+    public static readonly Color Choco = Color.Hex("#7B4B2A");
+    public static readonly Color Cream = Color.Hex("#F3E2B8");
+    public static readonly Color Pink = Color.Hex("#F49AC1");
+    public static readonly Color Red = Color.Hex("#E5484D");
+    public static readonly Color White = Color.Hex("#FFFFFF");
+    public static readonly Color Green = Color.Hex("#5BBF6A");
+    public static readonly Color Blue = Color.Hex("#4F8EF7");
+    public static readonly Color Yellow = Color.Hex("#F7C948");
+    public static readonly Color Purple = Color.Hex("#9B6BD3");
+    public static readonly Color Mint = Color.Hex("#9BE3C9");
+    public static readonly Color Mango = Color.Hex("#FFB347");
 
     /// <summary>Flavour and part colours by the words the game's names use.</summary>
     public static readonly IReadOnlyList<(string Word, Color Color)> Flavours = new (string, Color)[]

@@ -14,11 +14,7 @@ namespace Content.Scenes;
 public static class CakeCreamyScene
 {
     public const string Name = "cake_creamy";
-
-    static readonly Color Card = Color.Hex("#F3E2B8");
-    static readonly Color Yellow = Color.Hex("#F7C948");
     static readonly Color Steel = Color.Hex("#D9D2CC");
-    static readonly Color CupPink = Color.Hex("#F49AC1");
 
     /// <summary>The word a lever shows for each flavour code.</summary>
     static readonly Dictionary<string, string> Words = new()
@@ -90,10 +86,10 @@ public static class CakeCreamyScene
     {
         var lever = Author.Template(code).Sized(0, 0, 136, 104).With<GenerateCreamButton>(out var g).With<UiImage>(i =>
         {
-            i.Color = Palette.ColorIn(code) ?? Card;
+            i.Color = Palette.ColorIn(code) ?? Palette.Cream;
             i.CornerRadius = 22;
             i.Shadow = true;
-        }).Outlined(Art.Darker(Palette.ColorIn(code) ?? Card), 3);
+        }).Outlined(Art.Darker(Palette.ColorIn(code) ?? Palette.Cream), 3);
         lever.OnPress(g, nameof(GenerateCreamButton.ButtonDown)).OnRelease(g, nameof(GenerateCreamButton.ButtonUp));
         lever.Child("Text", t => t.Stretched(6, 4, 6, 4).With<UiText>(x =>
         {
@@ -181,7 +177,7 @@ public static class CakeCreamyScene
         {
             float half = 34 + (y - 8) * 0.45f;
             for (int x = 0; x < w; x++)
-                if (MathF.Abs(x - w / 2f) <= half) tex.SetPixel(x, y, MathF.Abs(x - w / 2f) > half - 3 || y < 11 ? Art.Darker(CupPink) : CupPink);
+                if (MathF.Abs(x - w / 2f) <= half) tex.SetPixel(x, y, MathF.Abs(x - w / 2f) > half - 3 || y < 11 ? Art.Darker(Palette.Pink) : Palette.Pink);
         }
         // The swirl: rounded bands, narrowing as they rise; each band the colour of its part of the path.
         const int bands = 10;
@@ -189,8 +185,8 @@ public static class CakeCreamyScene
         {
             float f = (b + 0.5f) / bands;
             var stretch = plan.Stretches.First(s => f <= s.UpTo || s.UpTo >= 1);
-            var fill = Palette.ColorIn(stretch.Flavour) ?? Card;
-            var other = stretch.Twist == null ? fill : Palette.ColorIn(stretch.Twist) ?? Card;
+            var fill = Palette.ColorIn(stretch.Flavour) ?? Palette.Cream;
+            var other = stretch.Twist == null ? fill : Palette.ColorIn(stretch.Twist) ?? Palette.Cream;
             float cy = 66 + b * 12.5f, ry = 9, rx = 58 - 44 * f;
             for (int y = (int)(cy - ry); y <= (int)(cy + ry); y++)
                 for (int x = 0; x < w; x++)
@@ -217,8 +213,8 @@ public static class CakeCreamyScene
 
     static void BuildWorld(Scene scene, LevelManager levels, UIManager ui)
     {
-        scene.Object("table").At(0, -0.75f, 0).Scaled(9, 0.3f, 5).Mesh(PrimitiveShape.Cube, new Material("table", Card));
-        scene.Object("cupbody").At(0, -0.3f, 0).Scaled(2.3f, 0.3f, 2.3f).Mesh(Meshes.Cylinder(32), new Material("cup", CupPink));
+        scene.Object("table").At(0, -0.75f, 0).Scaled(9, 0.3f, 5).Mesh(PrimitiveShape.Cube, new Material("table", Palette.Cream));
+        scene.Object("cupbody").At(0, -0.3f, 0).Scaled(2.3f, 0.3f, 2.3f).Mesh(Meshes.Cylinder(32), new Material("cup", Palette.Pink));
         scene.Object("cuprim").At(0, 0.0f, 0).Scaled(2.45f, 0.04f, 2.45f).Mesh(Meshes.Cylinder(32), new Material("cup rim", Color.Hex("#FBD3E4")));
 
         // The pieces become children of the cone, and nothing else may.
@@ -240,7 +236,7 @@ public static class CakeCreamyScene
         machineObject.Child("nozzle", n => n.At(0, -0.55f, 0)
             .Child("tip", t => t.Scaled(0.22f, 0.18f, 0.22f).Mesh(Meshes.Cylinder(16), new Material("nozzle", Steel.Shade(0.8f)))));
         machineObject.Child("IceCreamMachineSolid", b => b.Scaled(1.5f, 0.75f, 0.9f).Mesh(PrimitiveShape.Cube, new Material("machine", Steel)));
-        machineObject.Child("band", b => b.At(0, -0.1f, -0.46f).Scaled(1.52f, 0.16f, 0.02f).Mesh(PrimitiveShape.Cube, new Material("machine band", CupPink)));
+        machineObject.Child("band", b => b.At(0, -0.1f, -0.46f).Scaled(1.52f, 0.16f, 0.02f).Mesh(PrimitiveShape.Cube, new Material("machine band", Palette.Pink)));
 
         machine.creamFilter = machineObject.Transform.Find("nozzle")!.Object;
         machine.iceCreamCone = cone;
@@ -329,7 +325,7 @@ public static class CakeCreamyScene
         // The highlight of the first lever: made before the levers' panel so it sits behind it, and takes no presses.
         ui.blueBtnNormal = canvas.Panel("blueBtnNormal", 0, 0, 156, 124, Palette.ColorIn("purple")!.Value, radius: 26, shadow: false).PinnedTo(1, 0, -371, 132);
         ui.blueBtnNormal.GetComponent<UiImage>()!.RaycastTarget = false;
-        var levers = canvas.Panel("AllIceCreamButtonParent", 0, 0, 520, 250, Card, radius: 26).PinnedTo(1, 0, -24, 24);
+        var levers = canvas.Panel("AllIceCreamButtonParent", 0, 0, 520, 250, Palette.Cream, radius: 26).PinnedTo(1, 0, -24, 24);
         string[] keys = { "A", "S", "D" };
         for (int i = 0; i < 3; i++)
         {
@@ -357,7 +353,7 @@ public static class CakeCreamyScene
         ui.cakecupparticleanimate = scene.Object("cakecupparticleanimate");
         scene.Object("Particle_coin").At(0, 1.2f, 0).With<ParticleEffect>(out var coinBurst).Inactive();
         coinBurst.PlayOnEnable = false;
-        coinBurst.StartColor = Yellow;
+        coinBurst.StartColor = Palette.Yellow;
         coinBurst.StartSize = 0.12f;
         coinBurst.RatePerSecond = 40;
         coinBurst.GravityModifier = 0.5f;
@@ -370,7 +366,7 @@ public static class CakeCreamyScene
         dev.Slider("durationOfPiecesTween", 0, 76, 260, 18).Exposing(out UiSlider duration);
         dev.Label("SpeedLabel", "machine speed", 0, 50, 280, 26, size: 20);
         dev.Slider("speedOfMachine", 0, 26, 260, 18).Exposing(out UiSlider speed);
-        dev.Button("shouldloadlevel", "level end", -50, -24, 150, 36, Yellow).OnClick(ui, nameof(UIManager.ShouldLoadLevelEndedMethod));
+        dev.Button("shouldloadlevel", "level end", -50, -24, 150, 36, Palette.Yellow).OnClick(ui, nameof(UIManager.ShouldLoadLevelEndedMethod));
         dev.Label("shouldloadleveltext", "yes", 80, -24, 80, 30, size: 20);
         dev.Button("SettingsReset", "reset", -70, -80, 110, 36, Steel).OnClick(ui, nameof(UIManager.SettingsReset));
         dev.Button("SettingsClose", "close", 70, -80, 110, 36, Steel).OnClick(ui, nameof(UIManager.SettingsMenuClosed));
@@ -386,7 +382,7 @@ public static class CakeCreamyScene
         d.ui = ui;
         d.resultPanel = result;
         d.matchText = match;
-        result.Button("NextLevel", "Next level", 0, -62, 200, 56, Yellow).OnClick(d, nameof(CreamyLevelDisplay.NextLevel));
+        result.Button("NextLevel", "Next level", 0, -62, 200, 56, Palette.Yellow).OnClick(d, nameof(CreamyLevelDisplay.NextLevel));
     }
 }
 

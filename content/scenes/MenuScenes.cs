@@ -11,10 +11,6 @@ namespace Content.Scenes;
 /// </summary>
 static class MenuScenes
 {
-    static readonly Color Card = Color.Hex("#F3E2B8");
-    static readonly Color Yellow = Color.Hex("#F7C948");
-    static readonly Color Pink = Color.Hex("#F49AC1");
-    static readonly Color Mint = Color.Hex("#9BE3C9");
 
     /// <summary>The parts every menu has; the menu toggle only where a toggle label is given.</summary>
     static (SceneObject Ui, GlobalVariableManager Manager) Common(Scene scene, string title, string? toggleLabel = null, bool toggleOn = false)
@@ -23,7 +19,7 @@ static class MenuScenes
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>(out var manager);
         var ui = scene.ScreenCanvas("CanvasMenu");
         ui.Label("MenuTitle", title, 0, 0, 800, 70, size: 50).PinnedTo(0.5f, 1, 0, -24);
-        ui.Button("BackButton", "Houses", 0, 0, 190, 64, Pink, fontSize: 28).PinnedTo(0, 1, 20, -20)
+        ui.Button("BackButton", "Houses", 0, 0, 190, 64, Palette.Pink, fontSize: 28).PinnedTo(0, 1, 20, -20)
             .OnClick(manager, nameof(GlobalVariableManager.GotoMainMenu));
         if (toggleLabel != null)
         {
@@ -37,7 +33,7 @@ static class MenuScenes
     public static void Bakery(Scene scene)
     {
         var (ui, _) = Common(scene, "Cake house", "One cake at a time", true);
-        var levels = ui.Panel("LevelsPanel", -150, -20, 860, 500, Card, radius: 24);
+        var levels = ui.Panel("LevelsPanel", -150, -20, 860, 500, Palette.Cream, radius: 24);
         levels.Label("LevelsTitle", "Levels", 0, 215, 400, 50, size: 34);
         var grid = levels.Element("LevelGrid", 0, -30, 800, 400).With<UiGridLayout>(g =>
         {
@@ -77,7 +73,7 @@ static class MenuScenes
         string[] words = { "Easy", "Medium", "Hard" };
         for (int i = 0; i < 3; i++)
         {
-            var card = ui.Panel("PairsLevel" + (i + 1), -360 + 360 * i, 0, 300, 300, i == 0 ? Mint : i == 1 ? Yellow : Pink, radius: 28);
+            var card = ui.Panel("PairsLevel" + (i + 1), -360 + 360 * i, 0, 300, 300, i == 0 ? Palette.Mint : i == 1 ? Palette.Yellow : Palette.Pink, radius: 28);
             card.Label("LevelNumber", "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 60, 260, 60, size: 40);
             card.Label("LevelWord", words[i], 0, -20, 260, 50, size: 30);
             card.Button("PlayPairs" + (i + 1), "Play", 0, -100, 180, 60, Color.White);

@@ -42,10 +42,10 @@ public static class OldMoversScene
 
         scene.Object("OldMoversBoard").With<OldMoversBoard>(out var board, b => { b.Mover = mover; b.MoverOk = moverOk; });
         var ui = scene.ScreenCanvas("CanvasOldMovers");
-        ui.Button("Buttonmenu", "Menu", 0, 0, 170, 60, ShopSampleKit.Pink, fontSize: 28).PinnedTo(0, 1, 20, -16)
+        ui.Button("Buttonmenu", "Menu", 0, 0, 170, 60, Palette.Pink, fontSize: 28).PinnedTo(0, 1, 20, -16)
             .Exposing(out UiButton back).With<changeScene1>(c => c.butchangescene2 = back);
         ui.Label("OldMoversTitle", "Older conveyor movers", 0, 0, 640, 60, size: 42).PinnedTo(0.5f, 1, 0, -16);
-        ui.Button("ReadStations", "Read stations", 0, 0, 240, 60, ShopSampleKit.Mint, fontSize: 28).PinnedTo(1, 1, -20, -16)
+        ui.Button("ReadStations", "Read stations", 0, 0, 240, 60, Palette.Mint, fontSize: 28).PinnedTo(1, 1, -20, -16)
             .OnClick(board, nameof(OldMoversBoard.ReadStations));
         ui.Label("StationsText", "Stations: not read yet", 0, 0, 1000, 44, size: 30).PinnedTo(0.5f, 1, 0, -86).Exposing(out board.Stations);
         ui.Label("MoversText", "", 0, 0, 1000, 40, size: 26).PinnedTo(0.5f, 0, 0, 12).Exposing(out board.Positions);

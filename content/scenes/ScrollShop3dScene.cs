@@ -20,8 +20,8 @@ static class ScrollShop3dScene
         ShopSampleKit.TopBar(scene, "Shop counter", 2);
         var left = scene.WorldCanvas("PlayerBoard", 580, 580).At(-3.15f, -0.2f, 0).Scaled(0.0105f);
         var right = scene.WorldCanvas("TraderBoard", 580, 580).At(3.15f, -0.2f, 0).Scaled(0.0105f);
-        var mine = ShopSampleKit.Shop(scene, left, "Player", "Your shop", 0, 0, ShopSampleKit.Mint, ShopSampleKit.RowStyle.Tile, ShopSampleKit.PlayerStock());
-        var trader = ShopSampleKit.Shop(scene, right, "Trader", "Trader", 0, 0, ShopSampleKit.Pink, ShopSampleKit.RowStyle.Tile, ShopSampleKit.TraderStock());
+        var mine = ShopSampleKit.Shop(scene, left, "Player", "Your shop", 0, 0, Palette.Mint, ShopSampleKit.RowStyle.Tile, ShopSampleKit.PlayerStock());
+        var trader = ShopSampleKit.Shop(scene, right, "Trader", "Trader", 0, 0, Palette.Pink, ShopSampleKit.RowStyle.Tile, ShopSampleKit.TraderStock());
         ShopSampleKit.Partners(mine, trader);
     }
 }

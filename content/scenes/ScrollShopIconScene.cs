@@ -12,8 +12,8 @@ static class ScrollShopIconScene
         Scenery.Camera(scene, 0, 0, 5, -10);
         ShopSampleKit.TopBar(scene, "Icon shop", 1);
         var ui = scene.ScreenCanvas("CanvasShop");
-        var mine = ShopSampleKit.Shop(scene, ui, "Player", "Your shop", -310, -18, ShopSampleKit.Mint, ShopSampleKit.RowStyle.Tile, ShopSampleKit.PlayerStock());
-        var trader = ShopSampleKit.Shop(scene, ui, "Trader", "Trader", 310, -18, ShopSampleKit.Pink, ShopSampleKit.RowStyle.Tile, ShopSampleKit.TraderStock());
+        var mine = ShopSampleKit.Shop(scene, ui, "Player", "Your shop", -310, -18, Palette.Mint, ShopSampleKit.RowStyle.Tile, ShopSampleKit.PlayerStock());
+        var trader = ShopSampleKit.Shop(scene, ui, "Trader", "Trader", 310, -18, Palette.Pink, ShopSampleKit.RowStyle.Tile, ShopSampleKit.TraderStock());
         ShopSampleKit.Partners(mine, trader);
     }
 }

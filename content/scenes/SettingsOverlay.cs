@@ -10,11 +10,6 @@ namespace Content.Scenes;
 /// </summary>
 static class SettingsOverlay
 {
-    static readonly Color Panel = Color.Hex("#FFF4E6");
-    static readonly Color Card = Color.Hex("#F3E2B8");
-    static readonly Color Yellow = Color.Hex("#F7C948");
-    static readonly Color Mint = Color.Hex("#9BE3C9");
-    static readonly Color Pink = Color.Hex("#F49AC1");
 
     public static void Build(Scene scene)
     {
@@ -30,7 +25,7 @@ static class SettingsOverlay
         settingsCanvas.InFrontOfScreen = true;
         canvas.Panel("Backdrop", 0, 0, 1280, 720, Color.Hex("#3B2A20").WithAlpha(0.35f), radius: 28, shadow: false);
 
-        var panel = canvas.Panel("PanelSettings", 0, 0, 880, 620, Panel, radius: 28);
+        var panel = canvas.Panel("PanelSettings", 0, 0, 880, 620, Palette.Background, radius: 28);
         panel.Label("SettingsTitle", "Settings", 0, 250, 600, 70, size: 52);
 
         SoundRow(panel, "music", "Music", 140, settings);
@@ -38,44 +33,44 @@ static class SettingsOverlay
         panel.Toggle("ToggleTips", "Chef tips", -120, -55, 360, 56, on: true, fontSize: 32).Exposing(out UiToggle tips);
         settings.ToggleTips = tips;
 
-        panel.Button("LanguageButton", "", 230, -55, 300, 64, Mint, fontSize: 28).OnClick(settings, nameof(settings_control.ShowScrollViewLanguage))
+        panel.Button("LanguageButton", "", 230, -55, 300, 64, Palette.Mint, fontSize: 28).OnClick(settings, nameof(settings_control.ShowScrollViewLanguage))
             .Child("LanguageName", l => l.Stretched(8, 4, 8, 4).With<UiText>(t => { t.Text = "English"; t.FontSize = 28; t.Color = UiAuthor.Ink; }));
         language.scrollviewLanguageText = panel.Transform.Find("LanguageButton/LanguageName")!.Object.GetComponent<UiText>();
 
-        panel.Button("RestartButton", "Restart", -290, -160, 250, 70, Yellow).OnClick(settings, nameof(settings_control.ShowRestartPanel));
-        panel.Button("HousesButton", "Houses", 0, -160, 250, 70, Yellow).OnClick(menu, nameof(GlobalVariableManager.GotoMainMenu));
-        panel.Button("CloseButton", "Close", 290, -160, 250, 70, Pink).OnClick(settings, nameof(settings_control.hideCanvasSettings));
-        panel.Button("PrivacyButton", "Privacy policy", -150, -250, 280, 56, Card, fontSize: 24).OnClick(settings, nameof(settings_control.OpenprivacyPolicy));
-        panel.Button("RateButton", "Rate us", 150, -250, 280, 56, Card, fontSize: 24)
+        panel.Button("RestartButton", "Restart", -290, -160, 250, 70, Palette.Yellow).OnClick(settings, nameof(settings_control.ShowRestartPanel));
+        panel.Button("HousesButton", "Houses", 0, -160, 250, 70, Palette.Yellow).OnClick(menu, nameof(GlobalVariableManager.GotoMainMenu));
+        panel.Button("CloseButton", "Close", 290, -160, 250, 70, Palette.Pink).OnClick(settings, nameof(settings_control.hideCanvasSettings));
+        panel.Button("PrivacyButton", "Privacy policy", -150, -250, 280, 56, Palette.Cream, fontSize: 24).OnClick(settings, nameof(settings_control.OpenprivacyPolicy));
+        panel.Button("RateButton", "Rate us", 150, -250, 280, 56, Palette.Cream, fontSize: 24)
             .With<RateUsGooglePlay>(out var rate).OnClick(rate, nameof(RateUsGooglePlay.OnClickRateUs));
 
         // The language list: one row per language, then the checkmark, which is no row.
-        var list = canvas.Panel("Scroll_View_language", 0, 0, 700, 640, Panel, radius: 28).Inactive();
+        var list = canvas.Panel("Scroll_View_language", 0, 0, 700, 640, Palette.Background, radius: 28).Inactive();
         list.Label("LanguageTitle", "Language", 0, 270, 500, 60, size: 40);
-        list.ScrollList("LanguageList", 0, -5, 560, 460, rowHeight: 60, out var content, background: Mint);
+        list.ScrollList("LanguageList", 0, -5, 560, 460, rowHeight: 60, out var content, background: Palette.Mint);
         for (int i = 0; i < language.languages.Count; i++)
             content.Button("LanguageRow" + i, language.languages[i], 0, 0, 100, 60, Color.White, fontSize: 28)
                 .OnClick(language, nameof(LocalizeDropdown.ChangedLocale));
         content.Element("checkmark", -200, 0, 40, 40).OutOfLayout().With<UiText>(t => { t.Text = "✓"; t.FontSize = 36; t.Color = Color.Hex("#5BBF6A"); });
         language.content = content;
         language.checkmark = content.Transform.Find("checkmark")!.Object;
-        list.Button("LanguageBack", "Back", 0, -282, 220, 52, Pink, fontSize: 26).OnClick(settings, nameof(settings_control.ShowCanvasSettings));
+        list.Button("LanguageBack", "Back", 0, -282, 220, 52, Palette.Pink, fontSize: 26).OnClick(settings, nameof(settings_control.ShowCanvasSettings));
         settings.Scroll_View_language = list;
 
         // The restart question sits on a canvas of its own: showing it hides the settings canvas.
         var restartCanvas = root.AddChild("CanvasRestart").AsWorldCanvas(1280, 720).Scaled(0.01f).Exposing(out UiCanvas restartUi);
         restartUi.InFrontOfScreen = true;
-        var restart = restartCanvas.Panel("RestartPanel", 0, 0, 700, 320, Panel, radius: 28);
+        var restart = restartCanvas.Panel("RestartPanel", 0, 0, 700, 320, Palette.Background, radius: 28);
         restart.Label("RestartText", "Start this game again?", 0, 70, 620, 70, size: 40);
-        restart.Button("RestartYes", "Restart", -150, -70, 240, 80, Yellow).OnClick(menu, nameof(GlobalVariableManager.ReloadAllInstantly));
-        restart.Button("RestartNo", "Not now", 150, -70, 240, 80, Pink).OnClick(settings, nameof(settings_control.HideRestartPanel));
+        restart.Button("RestartYes", "Restart", -150, -70, 240, 80, Palette.Yellow).OnClick(menu, nameof(GlobalVariableManager.ReloadAllInstantly));
+        restart.Button("RestartNo", "Not now", 150, -70, 240, 80, Palette.Pink).OnClick(settings, nameof(settings_control.HideRestartPanel));
         settings.RestartPanel = restart;
 
         // The in-game menu bar, top right of the window.
         var bar = root.AddChild("Canvasmenu").AsScreenCanvas(sortOrder: 50);
-        bar.Button("MenuButton", "Settings", 0, 0, 170, 64, Card, fontSize: 26).PinnedTo(1, 1, -20, -20)
+        bar.Button("MenuButton", "Settings", 0, 0, 170, 64, Palette.Cream, fontSize: 26).PinnedTo(1, 1, -20, -20)
             .OnClick(settings, nameof(settings_control.ShowCanvasSettings));
-        bar.Button("RestartMenuButton", "Restart", 0, 0, 170, 64, Card, fontSize: 26).PinnedTo(1, 1, -200, -20)
+        bar.Button("RestartMenuButton", "Restart", 0, 0, 170, 64, Palette.Cream, fontSize: 26).PinnedTo(1, 1, -200, -20)
             .OnClick(settings, nameof(settings_control.ShowRestartPanel));
         settings.HomeButton = HomeButton(bar, "HomeButton", "Bakery menu", menu);
         settings.HomeButton1 = HomeButton(bar, "HomeButton1", "Dress menu", menu);
@@ -92,7 +87,7 @@ static class SettingsOverlay
         loadBar.DisabledTint = Color.White; // never pressed, but drawn at full strength
 
         var offline = root.AddChild("CanvasInternet").AsScreenCanvas(sortOrder: 70);
-        var panelOffline = offline.Panel("ConnecttointernetPanel", 0, 0, 640, 180, Panel, radius: 24).PinnedTo(0.5f, 1, 0, -110).Inactive();
+        var panelOffline = offline.Panel("ConnecttointernetPanel", 0, 0, 640, 180, Palette.Background, radius: 24).PinnedTo(0.5f, 1, 0, -110).Inactive();
         panelOffline.Label("ConnectText", "Please connect to the internet", 0, 0, 600, 80, size: 34);
         internet.ConnecttointernetPanel = panelOffline;
 
@@ -113,6 +108,6 @@ static class SettingsOverlay
     }
 
     static SceneObject HomeButton(SceneObject bar, string name, string label, GlobalVariableManager menu) =>
-        bar.Button(name, label, 0, 0, 200, 64, Yellow, fontSize: 26).PinnedTo(1, 1, -390, -20)
+        bar.Button(name, label, 0, 0, 200, 64, Palette.Yellow, fontSize: 26).PinnedTo(1, 1, -390, -20)
             .OnClick(menu, nameof(GlobalVariableManager.GotoAlldifficultyMenu));
 }

@@ -11,10 +11,6 @@ namespace Content.Scenes;
 /// </summary>
 static class ShopSampleKit
 {
-    public static readonly Color Card = Color.Hex("#F3E2B8");
-    public static readonly Color Yellow = Color.Hex("#F7C948");
-    public static readonly Color Pink = Color.Hex("#F49AC1");
-    public static readonly Color Mint = Color.Hex("#9BE3C9");
 
     /// <summary>How the rows of one scene look: the template's size, and a builder that fills it.</summary>
     public enum RowStyle { Line, Tile }
@@ -29,7 +25,7 @@ static class ShopSampleKit
         NewItem("Lemon drop", "yellow circle icon", 2),
         NewItem("Love cookie", "pink heart icon", 3.5f),
         NewItem("Brownie", "choco square icon", 5),
-        NewItem("Mint star", "mint star icon", 8),
+        NewItem("Palette.Mint star", "mint star icon", 8),
         NewItem("Golden cake", "yellow star cake", 20),
     };
 
@@ -79,7 +75,7 @@ static class ShopSampleKit
     public static ShopScrollList Shop(Scene scene, SceneObject parent, string id, string title, float x, float y,
         Color listColor, RowStyle style, List<Item> stock)
     {
-        var card = parent.Panel(id + "Panel", x, y, 580, 580, Card, radius: 24);
+        var card = parent.Panel(id + "Panel", x, y, 580, 580, Palette.Cream, radius: 24);
         card.Label(id + "Title", title, 0, 252, 540, 50, size: 38);
         card.Picture(id + "GoldCoin", Art.SpriteFor("coin"), -86, 205, 40, 40);
         card.Label(id + "GoldText", "", 46, 205, 200, 44, size: 32, align: TextAlign.Left).Exposing(out UiText goldText);
@@ -114,13 +110,13 @@ static class ShopSampleKit
     public static SceneObject TopBar(Scene scene, string title, int current)
     {
         var ui = scene.ScreenCanvas("CanvasShopBar", sortOrder: 10);
-        ui.Button("Buttonmenu", "Menu", 0, 0, 170, 60, Pink, fontSize: 28).PinnedTo(0, 1, 20, -16)
+        ui.Button("Buttonmenu", "Menu", 0, 0, 170, 60, Palette.Pink, fontSize: 28).PinnedTo(0, 1, 20, -16)
             .Exposing(out UiButton back).With<changeScene1>(c => c.butchangescene2 = back);
         ui.Label("ShopTitle", title, 0, 0, 520, 60, size: 42).PinnedTo(0.5f, 1, -90, -16);
         string[] tabs = { "List", "Tiles", "3D" };
         for (int i = 0; i < 3; i++)
         {
-            var tab = ui.Button("Buttonscene" + (i + 2), tabs[i], 0, 0, 120, 56, i == current ? Yellow : Color.White, fontSize: 26)
+            var tab = ui.Button("Buttonscene" + (i + 2), tabs[i], 0, 0, 120, 56, i == current ? Palette.Yellow : Color.White, fontSize: 26)
                 .PinnedTo(1, 1, -20 - (2 - i) * 132, -18);
             tab.Exposing(out UiButton b).With<changeScene>(c => c.butchangescene11 = b);
         }

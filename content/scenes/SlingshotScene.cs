@@ -18,12 +18,7 @@ public static class SlingshotScene
     public const float ThrowSpeed = 8f;
     public const float BirdDiameter = 0.5f;
     public const float PigDiameter = 0.7f;
-
-    static readonly Color Wood = Color.Hex("#FFB347");
     static readonly Color Stone = Color.Hex("#B9B2AC");
-    static readonly Color Choco = Color.Hex("#7B4B2A");
-    static readonly Color Grass = Color.Hex("#5BBF6A");
-    static readonly Color Mint = Color.Hex("#9BE3C9");
 
     public static void Build(Scene scene)
     {
@@ -62,7 +57,7 @@ public static class SlingshotScene
             float x = -9 + i * 7.5f;
             var size = i % 2 == 0 ? new Vector2(9, 3.2f) : new Vector2(7, 2.2f);
             hills.Child("hill" + i, h => h.At(x, GroundTop + size.Y / 2 - 0.05f, 0)
-                .Sprite(SlingshotArt.Hill(size, i % 2 == 0 ? Mint : Mint.Shade(0.9f)), "Background", i % 2));
+                .Sprite(SlingshotArt.Hill(size, i % 2 == 0 ? Palette.Mint : Palette.Mint.Shade(0.9f)), "Background", i % 2));
         }
         var clouds = scene.Object("Clouds").With<ParallaxScrolling>(p => p.ParallaxFactor = 1.25f);
         (float X, float Y, float W)[] puffs = { (-5.5f, 3.3f, 2.6f), (1.5f, 1.7f, 2f), (6, 3.6f, 3f), (12, 2.9f, 2.4f), (18, 3.4f, 2.8f) };
@@ -76,17 +71,17 @@ public static class SlingshotScene
         for (int i = 0; i < 8; i++)
         {
             float x = -30 + 4 + i * 8; // tiles of 8 across the 60 wide ground, centred on the ground object
-            ground.Child("soil" + i, t => t.At(x, -0.15f, 0).Sprite(SlingshotArt.Flat(new Vector2(8.02f, 1.7f), Choco.Shade(1.25f)), "Default", 0));
-            ground.Child("grass" + i, t => t.At(x, 0.82f, 0).Sprite(SlingshotArt.Flat(new Vector2(8.02f, 0.36f), Grass), "Default", 1));
+            ground.Child("soil" + i, t => t.At(x, -0.15f, 0).Sprite(SlingshotArt.Flat(new Vector2(8.02f, 1.7f), Palette.Choco.Shade(1.25f)), "Default", 0));
+            ground.Child("grass" + i, t => t.At(x, 0.82f, 0).Sprite(SlingshotArt.Flat(new Vector2(8.02f, 0.36f), Palette.Green), "Default", 1));
         }
     }
 
     static SlingShot Launcher(Scene scene)
     {
         var root = scene.Object("slingshot").At(-6, 0, 0);
-        root.Child("trunk", t => t.At(0, -2.6f, 0).Sprite(SlingshotArt.Block(new Vector2(0.32f, 1.8f), Choco), "Default", 2));
-        root.Child("prongback", t => t.At(-0.22f, -1.45f, 0).Rotated(0, 0, 18).Sprite(SlingshotArt.Block(new Vector2(0.22f, 0.8f), Choco), "Default", 2));
-        root.Child("prongfront", t => t.At(0.22f, -1.45f, 0).Rotated(0, 0, -18).Sprite(SlingshotArt.Block(new Vector2(0.22f, 0.8f), Choco), "Default", 7));
+        root.Child("trunk", t => t.At(0, -2.6f, 0).Sprite(SlingshotArt.Block(new Vector2(0.32f, 1.8f), Palette.Choco), "Default", 2));
+        root.Child("prongback", t => t.At(-0.22f, -1.45f, 0).Rotated(0, 0, 18).Sprite(SlingshotArt.Block(new Vector2(0.22f, 0.8f), Palette.Choco), "Default", 2));
+        root.Child("prongfront", t => t.At(0.22f, -1.45f, 0).Rotated(0, 0, -18).Sprite(SlingshotArt.Block(new Vector2(0.22f, 0.8f), Palette.Choco), "Default", 7));
         var left = root.AddChild("LeftSlingshotOrigin").At(-0.36f, -1.12f, 0);
         var right = root.AddChild("RightSlingshotOrigin").At(0.36f, -1.12f, 0);
         var wait = scene.Object("BirdWaitPosition").At(RestPoint);
@@ -148,17 +143,17 @@ public static class SlingshotScene
     static void Towers(Scene scene)
     {
         // Left tower: a roof on two posts, a target under it and one on it.
-        Brick(scene, "post1", new Vector2(2.7f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Wood);
-        Brick(scene, "post2", new Vector2(4.3f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Wood);
-        Brick(scene, "roof1", new Vector2(3.5f, GroundTop + 1.55f), new Vector2(2.0f, 0.3f), Wood);
+        Brick(scene, "post1", new Vector2(2.7f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Palette.Mango);
+        Brick(scene, "post2", new Vector2(4.3f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Palette.Mango);
+        Brick(scene, "roof1", new Vector2(3.5f, GroundTop + 1.55f), new Vector2(2.0f, 0.3f), Palette.Mango);
         Pig(scene, "Pig1", new Vector2(3.5f, GroundTop + PigDiameter / 2));
         Pig(scene, "Pig2", new Vector2(3.5f, GroundTop + 1.7f + PigDiameter / 2));
 
         // Right tower: taller posts, a stone block between them, a target on the roof behind a stone.
-        Brick(scene, "post3", new Vector2(6.3f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Wood);
-        Brick(scene, "post4", new Vector2(7.7f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Wood);
+        Brick(scene, "post3", new Vector2(6.3f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
+        Brick(scene, "post4", new Vector2(7.7f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
         Brick(scene, "stone1", new Vector2(7.0f, GroundTop + 0.3f), new Vector2(0.6f, 0.6f), Stone);
-        Brick(scene, "roof2", new Vector2(7.0f, GroundTop + 2.15f), new Vector2(1.8f, 0.3f), Wood);
+        Brick(scene, "roof2", new Vector2(7.0f, GroundTop + 2.15f), new Vector2(1.8f, 0.3f), Palette.Mango);
         Brick(scene, "stone2", new Vector2(6.45f, GroundTop + 2.55f), new Vector2(0.5f, 0.5f), Stone);
         Pig(scene, "Pig3", new Vector2(7.25f, GroundTop + 2.3f + PigDiameter / 2));
     }

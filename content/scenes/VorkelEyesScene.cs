@@ -16,14 +16,6 @@ public static class VorkelEyesScene
     public const string Name = "vorkelyard eyes";
 
     static readonly string[] Colours = VorkelEyesShop.Colours;
-    static readonly Color Card = Color.Hex("#F3E2B8");
-    static readonly Color Cream = Color.Hex("#FFF4E6");
-    static readonly Color Yellow = Color.Hex("#F7C948");
-    static readonly Color Mint = Color.Hex("#9BE3C9");
-    static readonly Color Pink = Color.Hex("#F49AC1");
-    static readonly Color Green = Color.Hex("#5BBF6A");
-    static readonly Color Red = Color.Hex("#E5484D");
-    static readonly Color Purple = Color.Hex("#9B6BD3");
 
     // Object layers: the dressed figure and its parts (3) are what the snapshot camera sees, with the
     // picture card and its count badges (5), which the main camera leaves out.
@@ -126,7 +118,7 @@ public static class VorkelEyesScene
         ui.Label("EyesTitle", "Guess the hidden face", 0, 0, 560, 56, size: 40).PinnedTo(0, 1, 24, -18);
 
         // The part panel; the game moves it per screen shape.
-        var panel = ui.Panel("MyparticleScrollView1", 274, 95.13f, 600, 330, Card, radius: 22);
+        var panel = ui.Panel("MyparticleScrollView1", 274, 95.13f, 600, 330, Palette.Cream, radius: 22);
         shop.MyparticleScrollView1 = panel;
         shop.Content_hat = Row(panel, "Content_hat", "Hats", 0, shop, active: false);
         shop.Content_eye = Row(panel, "Content_eye", "Eyes", 124, shop);
@@ -142,18 +134,18 @@ public static class VorkelEyesScene
         shop.marksign = Sign(tick: true);
         shop.cancelsign = Sign(tick: false);
 
-        var guess = ui.Button("snapshot_button", "Guess!", 0, 0, 220, 76, Yellow, fontSize: 36).PinnedTo(0.5f, 0, 150, 188)
+        var guess = ui.Button("snapshot_button", "Guess!", 0, 0, 220, 76, Palette.Yellow, fontSize: 36).PinnedTo(0.5f, 0, 150, 188)
             .OnClick(shop, nameof(VorkelEyesShop.CompareVorkels));
         shop.snapshot_button = guess;
 
         var report = ui.Panel("Panel_report_holder", 0, 0, 330, 120, Color.White, radius: 18).PinnedTo(1, 0, -24, 168);
         shop.Panel_report_holder = report;
-        shop.RightColorGreenNumber = CountLine(report, "RightColorGreenNumber", 28, Green, "right part, right place");
-        shop.WrongFeatureRedNumber = CountLine(report, "WrongFeatureRedNumber", -28, Red, "right colour, wrong place");
+        shop.RightColorGreenNumber = CountLine(report, "RightColorGreenNumber", 28, Palette.Green, "right part, right place");
+        shop.WrongFeatureRedNumber = CountLine(report, "WrongFeatureRedNumber", -28, Palette.Red, "right colour, wrong place");
 
         // The history strip: thirteen pictures, one per accepted guess.
         ui.Label("PicturesTitle", "Your guesses (13 at most)", 0, 0, 400, 26, size: 20, align: TextAlign.Left).PinnedTo(0, 0, 144, 156);
-        var strip = ui.Panel("PicturesScrollView", 0, 0, 992, 109.2f, Mint, radius: 14).PinnedTo(0.5f, 0, 0, 44);
+        var strip = ui.Panel("PicturesScrollView", 0, 0, 992, 109.2f, Palette.Mint, radius: 14).PinnedTo(0.5f, 0, 0, 44);
         var content = strip.AddChild("Content_Particle");
         var cr = content.AddComponent<UiRect>();
         cr.AnchorMin = cr.AnchorMax = cr.Pivot = new Vector2(0, 0.5f);
@@ -178,30 +170,30 @@ public static class VorkelEyesScene
         shop.hintmatchiconwrong = hintMark;
 
         // The warnings; the game writes their texts in the chosen language.
-        var dialog = ui.Panel("PanelMissing_report_holder", 0, 40, 560, 250, Cream, radius: 24).Outlined(Red, 3);
+        var dialog = ui.Panel("PanelMissing_report_holder", 0, 40, 560, 250, Palette.Background, radius: 24).Outlined(Palette.Red, 3);
         dialog.Label("MissingHeadingtext", "", 0, 75, 500, 50, size: 32);
         dialog.Label("MissingBodytext", "", 0, 0, 500, 90, size: 24);
-        dialog.Button("closedialog", "OK", 0, -80, 160, 56, Yellow).OnClick(shop, nameof(VorkelEyesShop.closedialogbutton));
+        dialog.Button("closedialog", "OK", 0, -80, 160, 56, Palette.Yellow).OnClick(shop, nameof(VorkelEyesShop.closedialogbutton));
         shop.PanelMissing_report_holder = dialog;
 
-        var welcome = ui.Panel("Welcome_Back_Panel", 0, 20, 720, 380, Cream, radius: 26).Outlined(Purple, 3);
+        var welcome = ui.Panel("Welcome_Back_Panel", 0, 20, 720, 380, Palette.Background, radius: 26).Outlined(Palette.Purple, 3);
         welcome.Label("MainHeadingtext", "Welcome to the dress house", 0, 140, 660, 56, size: 36);
         welcome.Label("MainBodytext",
             "A face hides behind the curtain. Dress your figure with eyes, a nose and a mouth, then press Guess.\n" +
-            "Green counts parts in the right colour and place; red counts right colours on the wrong feature.\n" +
+            "Palette.Green counts parts in the right colour and place; red counts right colours on the wrong feature.\n" +
             "Find the face in 13 guesses!", 0, 10, 660, 200, size: 23);
-        welcome.Button("closewelcome", "Let's play", 0, -140, 220, 60, Yellow).OnClick(shop, nameof(VorkelEyesShop.closewelcomebackbutton));
+        welcome.Button("closewelcome", "Let's play", 0, -140, 220, 60, Palette.Yellow).OnClick(shop, nameof(VorkelEyesShop.closewelcomebackbutton));
         shop.Welcome_Back_Panel = welcome;
 
         // The game-over board sits over the part panel, so the revealed face stays in view.
-        var board = ui.Panel("GameOverScreen", 274, 95.13f, 600, 330, Cream, radius: 24).Outlined(Purple, 3);
-        board.Label("GameoverHeadingtext", "You found the face!", 0, 115, 540, 56, size: 38, color: Green);
+        var board = ui.Panel("GameOverScreen", 274, 95.13f, 600, 330, Palette.Background, radius: 24).Outlined(Palette.Purple, 3);
+        board.Label("GameoverHeadingtext", "You found the face!", 0, 115, 540, 56, size: 38, color: Palette.Green);
         board.Label("GameoverBodytext", "Every part is right. Well dressed!", 0, 55, 540, 50, size: 24);
-        board.Label("GameoverHeadingLost", "Out of guesses", 0, 115, 540, 56, size: 38, color: Red);
+        board.Label("GameoverHeadingLost", "Out of guesses", 0, 115, 540, 56, size: 38, color: Palette.Red);
         board.Label("GameoverBodyLost", "The hidden face is on the stage now.", 0, 55, 540, 50, size: 24);
-        board.Button("PlayAgain", "Play again", -190, -60, 170, 64, Yellow, fontSize: 24).OnClick(manager, nameof(GlobalVariableManager.ReloadAllInstantly));
-        board.Button("DressMenu", "Dress menu", 0, -60, 170, 64, Mint, fontSize: 24).OnClick(manager, nameof(GlobalVariableManager.GotoAlldifficultyMenu));
-        board.Button("Houses", "Houses", 190, -60, 170, 64, Pink, fontSize: 24).OnClick(manager, nameof(GlobalVariableManager.GotoMainMenu));
+        board.Button("PlayAgain", "Play again", -190, -60, 170, 64, Palette.Yellow, fontSize: 24).OnClick(manager, nameof(GlobalVariableManager.ReloadAllInstantly));
+        board.Button("DressMenu", "Dress menu", 0, -60, 170, 64, Palette.Mint, fontSize: 24).OnClick(manager, nameof(GlobalVariableManager.GotoAlldifficultyMenu));
+        board.Button("Houses", "Houses", 190, -60, 170, 64, Palette.Pink, fontSize: 24).OnClick(manager, nameof(GlobalVariableManager.GotoMainMenu));
         board.Button("closegameover", "Look at the face", 0, -130, 240, 44, Color.White, fontSize: 20).OnClick(shop, nameof(VorkelEyesShop.closegameoverboard));
         shop.GameOverScreen = board;
         shop.GameoverHeadingtext = board.Transform.Find("GameoverHeadingtext")!.Object;
@@ -238,7 +230,7 @@ public static class VorkelEyesScene
     {
         const int size = 96;
         var t = new Texture2D(size, size, tick ? "marksign" : "cancelsign");
-        var fill = tick ? Green : Red;
+        var fill = tick ? Palette.Green : Palette.Red;
         Vector2[] strokes = tick
             ? new[] { new Vector2(-0.45f, 0.02f), new Vector2(-0.12f, -0.32f), new Vector2(-0.12f, -0.32f), new Vector2(0.48f, 0.35f) }
             : new[] { new Vector2(-0.38f, -0.38f), new Vector2(0.38f, 0.38f), new Vector2(-0.38f, 0.38f), new Vector2(0.38f, -0.38f) };
