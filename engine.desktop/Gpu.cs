@@ -1,14 +1,16 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// The graphics-card copies of the engine's textures and render targets. A texture is uploaded on first
-/// use and again whenever its version changes; copies of textures the game dropped are freed by
-/// <see cref="Sweep"/>.
+/// The graphics-card copies of the engine's textures, meshes and render targets. A texture or mesh is
+/// uploaded on first use and again whenever its version changes; copies of those the game dropped are
+/// freed by <see cref="Sweep"/>.
 /// </summary>
 internal sealed unsafe class Gpu : IDisposable
 {
@@ -28,6 +30,15 @@ internal sealed unsafe class Gpu : IDisposable
 
     readonly ConditionalWeakTable<Texture2D, TextureEntry> textures = new();
     readonly List<TextureEntry> textureList = new();
+    sealed class MeshEntry
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public required WeakReference<Mesh> Owner;
+    }
+
+    readonly ConditionalWeakTable<Mesh, MeshEntry> meshes = new();
+    readonly List<MeshEntry> meshList = new();
     readonly ConditionalWeakTable<RenderTarget, TargetEntry> targets = new();
     readonly List<TargetEntry> targetList = new();
 
@@ -58,6 +69,68 @@ internal sealed unsafe class Gpu : IDisposable
         }
         return e.Texture;
     }
+
+    /// <summary>The card's copy of a mesh; null when it has no triangle to draw.</summary>
+    public RlMesh? Mesh(Mesh m)
+    {
+        if (!meshes.TryGetValue(m, out var e))
+        {
+            e = new MeshEntry { Owner = new WeakReference<Mesh>(m), Version = m.Version, Mesh = Upload(m) };
+            meshes.Add(m, e);
+            meshList.Add(e);
+        }
+        else if (e.Version != m.Version)
+        {
+            Raylib.UnloadMesh(e.Mesh);
+            e.Mesh = Upload(m);
+            e.Version = m.Version;
+        }
+        return e.Mesh.VertexCount == 0 ? null : e.Mesh;
+    }
+
+    /// <summary>
+    /// Uploads a mesh as a plain triangle list: one vertex per corner, so a mesh without normals gets its
+    /// faces' normals (it is shaded by its faces) and no index limit applies. Texture v is flipped, as
+    /// textures keep their top row first. The main-memory copy is freed once the card has it.
+    /// </summary>
+    static RlMesh Upload(Mesh m)
+    {
+        var verts = m.Vertices; var tris = m.Triangles; var normals = m.Normals; var uv = m.UV; var colors = m.Colors;
+        int valid = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            if (InRange(tris, t, verts.Length)) valid++;
+        var mesh = new RlMesh(valid * 3, valid);
+        if (valid == 0) return mesh;
+        bool hasNormals = normals.Length == verts.Length, hasColors = colors.Length == verts.Length;
+        mesh.AllocVertices(); mesh.AllocTexCoords(); mesh.AllocNormals();
+        if (hasColors) mesh.AllocColors();
+        var pos = mesh.VerticesAs<Vector3>(); var tex = mesh.TexCoordsAs<Vector2>(); var nor = mesh.NormalsAs<Vector3>();
+        var col = hasColors ? mesh.ColorsAs<RlColor>() : default;
+        int k = 0;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            if (!InRange(tris, t, verts.Length)) continue;
+            var face = hasNormals ? Vector3.Zero : Vector3.Cross(verts[tris[t + 1]] - verts[tris[t]], verts[tris[t + 2]] - verts[tris[t]]);
+            for (int c = 0; c < 3; c++, k++)
+            {
+                int i = tris[t + c];
+                pos[k] = verts[i];
+                var tc = i < uv.Length ? uv[i] : Vector2.Zero;
+                tex[k] = new Vector2(tc.X, 1 - tc.Y);
+                nor[k] = hasNormals ? normals[i] : face;
+                if (hasColors) col[k] = Rl(colors[i]);
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        if (hasColors) { Raylib.MemFree(mesh.Colors); mesh.Colors = null; }
+        return mesh;
+    }
+
+    static bool InRange(int[] tris, int t, int count) =>
+        (uint)tris[t] < (uint)count && (uint)tris[t + 1] < (uint)count && (uint)tris[t + 2] < (uint)count;
 
     public RenderTexture2D Target(RenderTarget t)
     {
@@ -112,6 +185,12 @@ internal sealed unsafe class Gpu : IDisposable
                 Rlgl.UnloadTexture(textureList[i].Texture.Id);
                 textureList.RemoveAt(i);
             }
+        for (int i = meshList.Count - 1; i >= 0; i--)
+            if (!meshList[i].Owner.TryGetTarget(out _))
+            {
+                Raylib.UnloadMesh(meshList[i].Mesh);
+                meshList.RemoveAt(i);
+            }
         for (int i = targetList.Count - 1; i >= 0; i--)
             if (!targetList[i].Owner.TryGetTarget(out _))
             {
@@ -123,8 +202,10 @@ internal sealed unsafe class Gpu : IDisposable
     public void Dispose()
     {
         foreach (var e in textureList) Rlgl.UnloadTexture(e.Texture.Id);
+        foreach (var e in meshList) Raylib.UnloadMesh(e.Mesh);
         foreach (var e in targetList) Raylib.UnloadRenderTexture(e.Target);
         textureList.Clear();
+        meshList.Clear();
         targetList.Clear();
     }
 

@@ -141,6 +141,41 @@ public static class WindowChecks
                 c.Enabled = false;
             }
 
+            // Meshes live on the graphics card: drawn where the camera projects them, lit by their faces
+            // angle, and uploaded again when the game changes them.
+            {
+                var camObj = SceneObject.Create("mesh camera", new Vector3(400, 0, -6));
+                var c = camObj.AddComponent<Camera>();
+                c.OrthographicSize = 2;
+                c.Background = cream;
+                c.Target = new RenderTarget(160, 120);
+                var quad = SceneObject.Create("flat quad", new Vector3(399, 0, 0));
+                var quadMesh = Meshes.Quad();
+                quadMesh.Colors = Enumerable.Repeat(Color.White, quadMesh.Vertices.Length).ToArray();
+                quad.AddComponent<MeshFilter>().Mesh = quadMesh;
+                quad.AddComponent<MeshRenderer>().Material = new Material("flat", red) { Lit = false };
+                var cube = SceneObject.Create("lit cube", new Vector3(401, 0, 0));
+                cube.Transform.EulerAngles = new Vector3(30, 40, 0);
+                cube.AddComponent<MeshFilter>().Mesh = Meshes.Cube();
+                cube.AddComponent<MeshRenderer>().Material = new Material("lit", Color.White);
+                Color At(int x, int y) => c.Target.Texture.GetPixel(x, y);
+                Raylib.BeginDrawing();
+                c.Render();
+                Raylib.EndDrawing();
+                Check("mesh: an unlit quad is drawn flat where the camera projects it", Near(At(40, 60), red), Hex(At(40, 60)));
+                // The cube stands about 110, 60 in the target; its visible faces take clearly different shades.
+                var faces = Enumerable.Range(0, 25).Select(i => At(98 + i % 5 * 6, 48 + i / 5 * 6)).Where(p => !Near(p, cream))
+                    .Select(p => p.R8 / 16).Distinct().Count();
+                Check("mesh: a lit cube's faces are shaded apart", faces >= 2, $"{faces} shades");
+                quad.GetComponent<MeshRenderer>()!.Material = new Material("flat", Color.White) { Lit = false };
+                quadMesh.Colors = Enumerable.Repeat(blue, quadMesh.Vertices.Length).ToArray();
+                Raylib.BeginDrawing();
+                c.Render();
+                Raylib.EndDrawing();
+                Check("mesh: a changed mesh is drawn as changed", Near(At(40, 60), blue), Hex(At(40, 60)));
+                c.Enabled = false;
+            }
+
             // Sound: with a device it really plays; without one it is silent, and either way the voice ends.
             var tone = new SoundClip("tone", Enumerable.Range(0, 4410).Select(i => 0.2f * MathF.Sin(i * 0.06f)).ToArray(), 22050);
             int voice = services.Audio.Play(tone, 0.5f, false, false);

@@ -53,6 +53,46 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         """;
 
+    // Lit meshes: the light is worked out per vertex on the card, in eye space, with the same numbers
+    // as the immediate path below (which masked meshes still take).
+    const string MeshVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform int lit;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 c = colDiffuse * vertexColor;
+            if (lit == 1)
+            {
+                vec3 n = mat3(matNormal) * vertexNormal;
+                float len = length(n);
+                float light = AMBIENT + DIFFUSE * max(0.0, len > 0.0 ? dot(n / len, lightDir) : 1.0);
+                c.rgb = clamp(c.rgb * light, 0.0, 1.0);
+            }
+            fragTexCoord = vertexTexCoord;
+            fragColor = c;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string MeshFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
+        """;
+
     static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
     const float Ambient = 0.58f, Diffuse = 0.5f;
     const int MaskUnit = 7;
@@ -61,6 +101,9 @@ internal sealed unsafe class WorldPass : IDisposable
     readonly FontSet fonts;
     readonly Shader maskWrite, masked;
     readonly int locCutoff, locMaskTexture, locMode, locViewSize;
+    readonly Shader meshShader;
+    readonly int locLightDir, locLit;
+    Raylib_cs.Material meshMaterial;
     RenderTexture2D maskTarget;
     bool hasMaskTarget;
     Matrix4x4 toEye;
@@ -78,6 +121,15 @@ internal sealed unsafe class WorldPass : IDisposable
         locMode = Raylib.GetShaderLocation(masked, "mode");
         locViewSize = Raylib.GetShaderLocation(masked, "viewSize");
         white = Rlgl.GetTextureIdDefault();
+        meshShader = Raylib.LoadShaderFromMemory(
+            MeshVertexShader.Replace("AMBIENT", Ambient.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture))
+                .Replace("DIFFUSE", Diffuse.ToString("0.0###", System.Globalization.CultureInfo.InvariantCulture)),
+            MeshFragmentShader);
+        locLightDir = Raylib.GetShaderLocation(meshShader, "lightDir");
+        locLit = Raylib.GetShaderLocation(meshShader, "lit");
+        meshMaterial = Raylib.LoadMaterialDefault();
+        meshMaterial.Shader = meshShader;
+        if (!Raylib.IsShaderValid(meshShader)) Log.Warn("the mesh shader did not compile; meshes are drawn vertex by vertex");
         if (!Raylib.IsShaderValid(maskWrite) || !Raylib.IsShaderValid(masked)) Log.Warn("the sprite-mask shaders did not compile; masks are ignored");
     }
 
@@ -134,7 +186,7 @@ internal sealed unsafe class WorldPass : IDisposable
                 }
                 mode = want;
             }
-            try { Draw(item); }
+            try { Draw(item, mode); }
             catch (Exception e) { Log.Fault($"drawing {item.From}", e); }
         }
         if (mode != MaskMode.Ignore)
@@ -219,12 +271,12 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    void Draw(in WorldItem item)
+    void Draw(in WorldItem item, MaskMode mode)
     {
         switch (item.Kind)
         {
             case WorldItemKind.Quad: Quad(item.World, item.Texture, item.Source, item.Tint); break;
-            case WorldItemKind.Mesh: Mesh(item); break;
+            case WorldItemKind.Mesh: Mesh(item, mode); break;
             case WorldItemKind.Line: Line(item); break;
             case WorldItemKind.Text: Text(item); break;
         }
@@ -261,7 +313,27 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.End();
     }
 
-    void Mesh(in WorldItem item)
+    void Mesh(in WorldItem item, MaskMode mode)
+    {
+        // Masked meshes and cards without the shader keep the immediate path.
+        if (mode != MaskMode.Ignore || !Raylib.IsShaderValid(meshShader) || gpu.Mesh(item.Mesh!) is not { } mesh)
+        {
+            if (mode != MaskMode.Ignore || !Raylib.IsShaderValid(meshShader)) MeshImmediate(item);
+            return;
+        }
+        var mat = item.Material!;
+        var tex = mat.Texture != null ? gpu.Texture(mat.Texture) : new Raylib_cs.Texture2D { Id = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.DrawRenderBatchActive();
+        meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Gpu.Rl(mat.Color);
+        var light = Vector3.Normalize(Vector3.TransformNormal(LightDirection, toEye));
+        Raylib.SetShaderValue(meshShader, locLightDir, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(meshShader, locLit, mat.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        // raylib keeps matrices the other way round.
+        Raylib.DrawMesh(mesh, meshMaterial, Matrix4x4.Transpose(item.World * toEye));
+    }
+
+    void MeshImmediate(in WorldItem item)
     {
         var mesh = item.Mesh!;
         var mat = item.Material!;
@@ -390,5 +462,8 @@ internal sealed unsafe class WorldPass : IDisposable
         if (hasMaskTarget) Raylib.UnloadRenderTexture(maskTarget);
         Raylib.UnloadShader(maskWrite);
         Raylib.UnloadShader(masked);
+        // The material's maps only: its shader is unloaded here and its textures belong to the engine.
+        Raylib.MemFree(meshMaterial.Maps);
+        Raylib.UnloadShader(meshShader);
     }
 }

@@ -121,13 +121,21 @@ public sealed class Material
 public sealed partial class Mesh
 {
     public string Name { get; set; } = "mesh";
-    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
-    public int[] Triangles { get; set; } = Array.Empty<int>();
-    public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    // Every assignment counts as a change, so copies of the mesh elsewhere (the graphics card's) follow it;
+    // edits inside an array count once the bounds or normals are recalculated.
+    public Vector3[] Vertices { get => vertices; set { vertices = value; Version++; } }
+    public int[] Triangles { get => triangles; set { triangles = value; Version++; } }
+    public Vector2[] UV { get => uv; set { uv = value; Version++; } }
+    public Vector3[] Normals { get => normals; set { normals = value; Version++; } }
+    public Color[] Colors { get => colors; set { colors = value; Version++; } }
     public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
     public int Version { get; private set; }
+
+    Vector3[] vertices = Array.Empty<Vector3>();
+    int[] triangles = Array.Empty<int>();
+    Vector2[] uv = Array.Empty<Vector2>();
+    Vector3[] normals = Array.Empty<Vector3>();
+    Color[] colors = Array.Empty<Color>();
 
     public void RecalculateBounds()
     {
