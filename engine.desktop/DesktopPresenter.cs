@@ -32,7 +32,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     public void DrawFrame(Runtime runtime)
     {
         if (++frames % 300 == 0) gpu.Sweep();
-        WorldDrawList.CollectDrawables(rt, drawables);
+        WorldDrawList.CollectDrawables(rt, drawables, screen);
         var cameras = Camera.All;
         // The first camera on the screen clears it itself; clearing twice costs a full screen of pixels.
         var first = cameras.FirstOrDefault(c => c.Target == null);
@@ -42,10 +42,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         foreach (var cam in cameras)
             if (cam.Target == null) RenderToScreen(cam);
 
-        screen.Clear();
-        foreach (var o in rt.AllActive())
-            foreach (var c in o.Components)
-                if (c is IScreenDrawable s && c.Enabled && !c.IsDestroyed) screen.Add(s);
+        // Screen drawables were collected before the world was drawn; a camera render changes no object.
         foreach (var s in screen.OrderBy(s => s.ScreenOrder))
         {
             try { s.Draw(draw); }

@@ -351,6 +351,26 @@ public sealed class Runtime
                     yield return o;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> with every active object, in hierarchy order, without allocating: for
+    /// per-frame walks that change nothing while they walk (drawing).
+    /// </summary>
+    public void CollectActive(List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var scene in Scenes.InOrder())
+            foreach (var root in scene.roots)
+                CollectActiveUnder(root, into);
+    }
+
+    static void CollectActiveUnder(SceneObject o, List<SceneObject> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        into.Add(o);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) CollectActiveUnder(children[i].Object, into);
+    }
+
     /// <summary>Every object of every loaded scene, active or not.</summary>
     public IEnumerable<SceneObject> AllObjects()
     {

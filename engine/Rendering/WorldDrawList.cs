@@ -86,13 +86,26 @@ public sealed class WorldDrawList : IWorldCanvas
     }
 
     /// <summary>Every enabled drawable on an active object, in scene order.</summary>
-    public static void CollectDrawables(Runtime rt, List<IWorldDrawable> into)
+    public static void CollectDrawables(Runtime rt, List<IWorldDrawable> into) => CollectDrawables(rt, into, null);
+
+    /// <summary>As above, and the screen drawables too (when asked for) in the same walk.</summary>
+    public static void CollectDrawables(Runtime rt, List<IWorldDrawable> into, List<IScreenDrawable>? screen)
     {
         into.Clear();
-        foreach (var o in rt.AllActive())
+        screen?.Clear();
+        var objects = active.Value!;
+        rt.CollectActive(objects);
+        foreach (var o in objects)
             foreach (var c in o.components)
-                if (c is IWorldDrawable d && c.Enabled && !c.IsDestroyed) into.Add(d);
+            {
+                if (!c.Enabled || c.IsDestroyed) continue;
+                if (c is IWorldDrawable d) into.Add(d);
+                if (screen != null && c is IScreenDrawable s) screen.Add(s);
+            }
+        objects.Clear();
     }
+
+    static readonly ThreadLocal<List<SceneObject>> active = new(() => new List<SceneObject>());
 
     float DepthOf(Vector3 world) => Vector3.Transform(world, toCamera).Z;
 
