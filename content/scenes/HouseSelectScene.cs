@@ -15,11 +15,11 @@ static class HouseSelectScene
 
     public static void Build(Scene scene)
     {
-        Scenery.Camera(scene, 2.94f, 1.3f, 3.6f);
+        Scenery.WideCamera(scene, 2.94f, 1.3f, 3.6f);
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>();
         scene.Object("houses").With<select_house>(out var select).With<OverlayLink>(out var overlay).With<HouseGreeting>();
 
-        scene.Object("ground").At(2.94f, -2.0f, 2).Scaled(7.2f, 0.9f).Sprite(Art.SpriteFor("green panel"), "Background", 0);
+        scene.Object("ground").At(2.94f, -2.0f, 2).Scaled(13f, 0.9f).Sprite(Art.SpriteFor("green panel"), "Background", 0);
         foreach (var (collider, title, colour, x, _) in Houses)
         {
             var house = scene.Object(collider).At(x, 0.9f, 0).With<BoxCollider3D>(b => b.Size = new System.Numerics.Vector3(2.8f, 3.4f, 1));

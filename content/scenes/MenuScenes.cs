@@ -15,7 +15,7 @@ static class MenuScenes
     /// <summary>The parts every menu has; the menu toggle only where a toggle label is given.</summary>
     static (SceneObject Ui, GlobalVariableManager Manager) Common(Scene scene, string title, string? toggleLabel = null, bool toggleOn = false)
     {
-        Scenery.Camera(scene, 0, 0, 5, -5);
+        Scenery.WideCamera(scene, 0, 0, 5, -5);
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>(out var manager);
         var ui = scene.ScreenCanvas("CanvasMenu");
         ui.Label("MenuTitle", title, 0, 0, 800, 70, size: 50).PinnedTo(0.5f, 1, 0, -24);

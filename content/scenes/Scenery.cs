@@ -10,6 +10,10 @@ static class Scenery
         scene.Object("Main Camera").Tagged("MainCamera").At(x, y, z)
             .With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = size; c.Background = Palette.Background; });
 
+    /// <summary>A camera that shows at least its 16:9 width in any window, for screens laid out across (houses, menus).</summary>
+    public static SceneObject WideCamera(Scene scene, float x, float y, float size, float z = -15) =>
+        Camera(scene, x, y, size, z).With<KeepViewWidth>();
+
     /// <summary>The loading screens' bar: a track whose fill runs along it again and again.</summary>
     public static SceneObject LoadingBar(Scene scene, float x, float y)
     {

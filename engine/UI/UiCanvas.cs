@@ -12,8 +12,10 @@ public enum CanvasSpace
 
 /// <summary>
 /// The root of a UI tree. A screen canvas covers the window: its size in canvas units is the window size
-/// divided by the scale factor, which follows the window from <see cref="ReferenceResolution"/> (blending
-/// width and height by <see cref="MatchWidthOrHeight"/>, 0 width, 1 height). A world canvas takes its size
+/// divided by the scale factor, which follows the window from <see cref="ReferenceResolution"/>: by
+/// default so that the whole reference area fits inside any window (the smaller of the two ratios; the
+/// spare room goes to the edges that elements are pinned to), or blending width and height by
+/// <see cref="MatchWidthOrHeight"/> (0 width, 1 height). A world canvas takes its size
 /// from its own <see cref="UiRect"/> and is shown by <see cref="Camera"/> (the main camera when unset).
 /// Children draw in hierarchy order; a canvas inside another one is drawn as part of the outer one.
 /// </summary>
@@ -23,6 +25,8 @@ public sealed class UiCanvas : Component, IScreenDrawable
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
     /// <summary>Scale with the window; when off, <see cref="ConstantScale"/> pixels per canvas unit.</summary>
     public bool ScaleWithScreen { get; set; } = true;
+    /// <summary>Fit the reference area inside the window; when off, blend by <see cref="MatchWidthOrHeight"/>.</summary>
+    public bool FitReference { get; set; } = true;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public float ConstantScale { get; set; } = 1f;
     /// <summary>Higher draws later and takes presses first; screen canvases are always in front of world ones.</summary>
@@ -42,6 +46,11 @@ public sealed class UiCanvas : Component, IScreenDrawable
         {
             var rt = Runtime.Current;
             if (!ScaleWithScreen || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return ConstantScale > 0 ? ConstantScale : 1f;
+            if (FitReference)
+            {
+                float fit = MathF.Min(rt.ScreenWidth / ReferenceResolution.X, rt.ScreenHeight / ReferenceResolution.Y);
+                return fit > 0 && float.IsFinite(fit) ? fit : 1f;
+            }
             float lw = MathF.Log2(rt.ScreenWidth / ReferenceResolution.X);
             float lh = MathF.Log2(rt.ScreenHeight / ReferenceResolution.Y);
             float s = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(MatchWidthOrHeight, 0, 1));

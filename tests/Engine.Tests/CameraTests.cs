@@ -73,3 +73,40 @@ public class CameraTests
         Near(new Vector3(200, 100, 10), c.WorldToScreenPoint(new Vector3(10, 5, 0)));
     }
 }
+
+public class KeepViewWidthTests
+{
+    // The 16:9 view of an orthographic size 3.6 spans x ±6.4; a perspective view of 60 degrees spans
+    // ±tan(30°)·16/9 at depth 1. Narrower windows keep that span on screen, wider ones keep the height.
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(800, 600, true)]
+    [InlineData(1000, 1000, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(800, 600, false)]
+    [InlineData(2560, 1080, false)]
+    public void Keeps_the_reference_width_in_narrow_windows_and_the_height_in_wide_ones(int w, int h, bool ortho)
+    {
+        using var host = new HeadlessHost(rt => rt.Scenes.Register("cam", scene =>
+            scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
+                .With<Camera>(c => { c.Orthographic = ortho; c.OrthographicSize = 3.6f; c.FieldOfView = 60; })
+                .With<KeepViewWidth>()), width: w, height: h);
+        host.Boot("cam");
+        host.Step();
+        var cam = Camera.Main!;
+        float halfWidth = ortho ? 6.4f : 10 * MathF.Tan(MathF.PI / 6) * 16 / 9;
+        float halfHeight = ortho ? 3.6f : 10 * MathF.Tan(MathF.PI / 6);
+        var right = cam.WorldToScreenPoint(new Vector3(halfWidth, 0, 0));
+        var top = cam.WorldToScreenPoint(new Vector3(0, halfHeight, 0));
+        if ((float)w / h < 16f / 9 - 1e-3f)
+        {
+            Assert.Equal(w, right.X, 1);
+            Assert.True(top.Y < h, "the view grows taller instead");
+        }
+        else
+        {
+            Assert.Equal(h, top.Y, 1);
+            Assert.True(right.X <= w + 0.5f, "a wider window shows more at the sides");
+        }
+    }
+}

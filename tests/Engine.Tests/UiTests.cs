@@ -273,16 +273,23 @@ public class UiTests
         Assert.Equal(3, Probe(host).Calls.Count);
     }
 
+    // By default the whole reference area fits in the window (the smaller ratio); blending takes the
+    // geometric mean of the two ratios, so a 4:3 window would cut the sides.
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(640, 360)]
-    [InlineData(1600, 720)]
-    [InlineData(960, 720)]
-    public void Screen_canvas_scales_from_its_reference_and_keeps_pinned_elements_in_their_corners(int w, int h)
+    [InlineData(1280, 720, true)]
+    [InlineData(640, 360, true)]
+    [InlineData(1600, 720, true)]
+    [InlineData(960, 720, true)]
+    [InlineData(800, 600, true)]
+    [InlineData(2560, 1080, true)]
+    [InlineData(1600, 720, false)]
+    [InlineData(960, 720, false)]
+    public void Screen_canvas_scales_from_its_reference_and_keeps_pinned_elements_in_their_corners(int w, int h, bool fit)
     {
         var host = new HeadlessHost(rt => rt.Scenes.Register("ui", scene =>
         {
             var canvas = scene.ScreenCanvas("Canvas");
+            canvas.GetComponent<UiCanvas>()!.FitReference = fit;
             canvas.Button("Corner", "", 0, 0, 100, 50).PinnedTo(1, 1, -20, -20);
             canvas.Button("Middle", "", 0, 0, 100, 50);
         }), width: w, height: h);
@@ -291,7 +298,7 @@ public class UiTests
             host.Boot("ui");
             host.Step();
             var ui = UiSystem.Of(host.Runtime);
-            float s = MathF.Sqrt(w / 1280f * (h / 720f));
+            float s = fit ? MathF.Min(w / 1280f, h / 720f) : MathF.Sqrt(w / 1280f * (h / 720f));
             var corner = ui.ScreenRectOf(host.Runtime.Find("Corner")!)!.Value;
             Assert.Equal(w - 20 * s, corner.XMax, 2);
             Assert.Equal(h - 20 * s, corner.YMax, 2);
