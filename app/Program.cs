@@ -1,9 +1,5 @@
 using Engine;
 
-// Tools that need a window: checks for CI and the frame-rate comparison with raw raylib.
-if (args.Length > 0 && args[0] == "window-checks") return Engine.Desktop.WindowChecks.Run(args[1..]);
-if (args.Length > 0 && args[0] == "bench") return Engine.Desktop.Benchmark.Run(args[1..], Content.GameContent.Register);
-
 var options = HostOptions.Parse(args, out var error);
 if (options == null)
 {

@@ -4,7 +4,12 @@ using Raylib_cs;
 using RlRect = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
 
-namespace Engine.Desktop;
+using Engine;
+using Engine.Desktop;
+using Color = Engine.Color;
+using Texture2D = Engine.Texture2D;
+
+namespace DesktopTools;
 
 /// <summary>
 /// Frames per second of a scene through the engine, next to raw raylib drawing the same picture (the

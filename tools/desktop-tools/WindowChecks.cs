@@ -1,0 +1,274 @@
+using System.Numerics;
+using Raylib_cs;
+
+using Content;
+using Engine;
+using Engine.Desktop;
+using Color = Engine.Color;
+using Material = Engine.Material;
+using Texture2D = Engine.Texture2D;
+
+namespace DesktopTools;
+
+/// <summary>
+/// Checks that need a real window, run by .ci/window-checks under Xvfb (never by the plain test run):
+/// a table of named cases, each reporting its checks one line apiece ("ok: case: what" or
+/// "FAILED: ..."); a case that throws fails by itself and the others still run.
+/// </summary>
+public static class WindowChecks
+{
+    /// <summary>What every case draws with: one small window, a runtime and the window's services.</summary>
+    sealed class Fixture
+    {
+        public required Runtime Runtime { get; init; }
+        public required Services Services { get; init; }
+        public required Action<string, bool, string> Report { get; init; }
+        public string Case = "";
+        public void Check(string what, bool ok, string detail = "") => Report($"{Case}: {what}", ok, detail);
+    }
+
+    static readonly (string Name, Action<Fixture> Run)[] Cases =
+    {
+        ("orientation", Orientation),
+        ("projection", Projection),
+        ("meshes", MeshesOnTheCard),
+        ("sound", Sound),
+        ("fonts", Fonts),
+    };
+
+    static readonly Color Red = Palette.Red, Blue = Palette.Blue, Yellow = Palette.Yellow, Cream = Palette.Background;
+
+    sealed class Corner : Component, IScreenDrawable
+    {
+        public int ScreenOrder => 0;
+        public void Draw(IDraw2D draw) => draw.Rect(new Rect(0, 0, 40, 30), Red);
+    }
+
+    static Texture2D Solid(Color c)
+    {
+        var t = new Texture2D(8, 8);
+        t.Fill(c);
+        t.Apply();
+        return t;
+    }
+
+    static bool Near(Color a, Color b) => Math.Abs(a.R8 - b.R8) < 12 && Math.Abs(a.G8 - b.G8) < 12 && Math.Abs(a.B8 - b.B8) < 12;
+    static string Hex(Color c) => $"#{c.R8:X2}{c.G8:X2}{c.B8:X2}";
+
+    static void Frame(Runtime rt)
+    {
+        Raylib.BeginDrawing();
+        rt.Frame(1 / 60.0);
+        Raylib.EndDrawing();
+    }
+
+    public static int Run(string[] args)
+    {
+        if (WindowHost.MissingDisplay() is { } why) { Console.Error.WriteLine("window-checks: " + why); return 1; }
+        string? picture = args.Length == 2 && args[0] == "--picture" ? args[1] : null;
+        int failures = 0;
+        void Report(string what, bool ok, string detail)
+        {
+            Console.WriteLine($"{(ok ? "ok" : "FAILED")}: {what}{(detail.Length > 0 ? " (" + detail + ")" : "")}");
+            if (!ok) failures++;
+        }
+
+        if (picture != null)
+        {
+            try
+            {
+                var shot = Png.Load(picture);
+                Report($"screenshot: {picture} is {shot.Width}x{shot.Height} and not one colour", !shot.IsSingleColour(), "");
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException)
+            {
+                Report($"screenshot: {picture} can be read", false, e.Message);
+            }
+        }
+
+        var data = Path.Combine(Path.GetTempPath(), "vorkel-window-checks-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            using var window = Window.Open(320, 240, "Vorkel window checks");
+            if (window == null) return 1;
+            var rt = new Runtime(data) { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() };
+            using var services = window.Install(rt);
+            var fixture = new Fixture { Runtime = rt, Services = services, Report = Report };
+            foreach (var (name, run) in Cases)
+            {
+                fixture.Case = name;
+                try { run(fixture); }
+                catch (Exception e) { Report(name, false, "it threw " + e.GetType().Name + ": " + e.Message); }
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        Console.WriteLine(failures == 0 ? "window checks passed" : $"{failures} window check(s) failed");
+        return failures == 0 ? 0 : 1;
+    }
+
+    // Which way up captures, uploaded textures, render targets and screen drawing come out, and that masks cut.
+    static void Orientation(Fixture f)
+    {
+        // A texture whose top half is yellow and bottom half blue, on a quad filling the view.
+        var halves = new Texture2D(8, 8);
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) halves.SetPixel(x, y, y < 4 ? Yellow : Blue);
+        halves.Apply();
+        f.Runtime.Scenes.Register("check", scene =>
+        {
+            scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
+                .With<Camera>(c => { c.OrthographicSize = 1; c.Background = Cream; });
+            // The whole view is 8/3 x 2 units at 320x240.
+            scene.Object("halves").At(0, 0, 0).Scaled(8f / 3, 2).Sprite(new Sprite(halves, "halves", 8));
+            // A red square in the top-left corner of the view only.
+            scene.Object("corner").At(-4f / 3 + 0.25f, 0.75f, -1).Scaled(0.5f).Sprite(new Sprite(Solid(Red), "red", 8), order: 1);
+            // The right half shows a red sprite only inside a mask on the lower right quarter.
+            scene.Object("mask").At(2f / 3, -0.5f, 0).Scaled(4f / 3, 1).Mask(new Sprite(Solid(Color.White), "mask", 8));
+            scene.Object("masked").At(2f / 3, 0, -2).Scaled(4f / 3, 2).Sprite(new Sprite(Solid(Red), "masked", 8), order: 2, mask: MaskMode.ShowInside);
+            scene.Object("ui").With<Corner>();
+        });
+        f.Runtime.Boot("check");
+        Texture2D? screen = null;
+        for (int i = 0; i < 3; i++)
+        {
+            Raylib.BeginDrawing();
+            f.Runtime.Frame(1 / 60.0);
+            if (i == 2) screen = f.Services.Presenter.CaptureScreen();
+            Raylib.EndDrawing();
+        }
+        int w = screen!.Width, h = screen.Height;
+        f.Check("screen capture is the window's size", w == 320 && h == 240, $"{w}x{h}");
+        // Captures keep rows from the top: the top-left corner holds the red square.
+        f.Check("screen capture: top-left is the red square", Near(screen.GetPixel(20, 20), Red), Hex(screen.GetPixel(20, 20)));
+        f.Check("uploaded texture: its top rows are at the top", Near(screen.GetPixel(120, 30), Yellow), Hex(screen.GetPixel(120, 30)));
+        f.Check("uploaded texture: its bottom rows are at the bottom", Near(screen.GetPixel(120, 200), Blue), Hex(screen.GetPixel(120, 200)));
+        f.Check("mask: the masked sprite shows inside the mask", Near(screen.GetPixel(280, 200), Red), Hex(screen.GetPixel(280, 200)));
+        f.Check("mask: the masked sprite is cut outside the mask", Near(screen.GetPixel(280, 40), Yellow), Hex(screen.GetPixel(280, 40)));
+        // Screen drawing has its origin at the bottom-left.
+        f.Check("screen drawing: a rectangle at (0, 0) is at the bottom-left", Near(screen.GetPixel(10, h - 10), Red), Hex(screen.GetPixel(10, h - 10)));
+
+        // A render target read back keeps rows from the top, like every texture.
+        var cam = Camera.Main!;
+        cam.Target = new RenderTarget(64, 48);
+        Raylib.BeginDrawing();
+        cam.Render();
+        Raylib.EndDrawing();
+        var t = cam.Target.Texture;
+        f.Check("render target read-back: top-left is the red square", Near(t.GetPixel(4, 4), Red), Hex(t.GetPixel(4, 4)));
+        f.Check("render target read-back: bottom rows are blue", Near(t.GetPixel(20, 44), Blue), Hex(t.GetPixel(20, 44)));
+        f.Check("render target read-back: top rows are yellow", Near(t.GetPixel(30, 4), Yellow), Hex(t.GetPixel(30, 4)));
+    }
+
+    static void Projection(Fixture f)
+    {
+        // What a camera draws must be where its conversions say, or taps miss what the player sees:
+        // a perspective camera at an angle, and a camera high above turned down onto the x-z plane.
+        var views = new (string Name, Vector3 At, Vector3 Euler, bool Ortho, float Size, Vector3 Dot, Vector3 DotEuler)[]
+        {
+            ("perspective", new Vector3(101, 2, -6), new Vector3(10, -8, 0), false, 50, new Vector3(102.2f, 1.4f, 3), Vector3.Zero),
+            ("top-down", new Vector3(215.5f, 28, -5.8f), new Vector3(90, 0, 0), true, 15.7f, new Vector3(222, 0, -1), new Vector3(90, 0, 0)),
+        };
+        foreach (var v in views)
+        {
+            var camObj = SceneObject.Create(v.Name + " camera", v.At);
+            camObj.Transform.EulerAngles = v.Euler;
+            var c = camObj.AddComponent<Camera>();
+            c.Orthographic = v.Ortho;
+            if (v.Ortho) c.OrthographicSize = v.Size; else c.FieldOfView = v.Size;
+            c.Background = Cream;
+            c.Target = new RenderTarget(160, 120);
+            var dot = SceneObject.Create(v.Name + " dot", v.Dot);
+            dot.Transform.EulerAngles = v.DotEuler;
+            dot.Transform.LocalScale = new Vector3(v.Ortho ? 1.5f : 0.3f);
+            var sr = dot.AddComponent<SpriteRenderer>();
+            sr.Sprite = new Sprite(Solid(Red), "dot", 8);
+            Raylib.BeginDrawing();
+            c.Render();
+            Raylib.EndDrawing();
+            var p = c.WorldToScreenPoint(v.Dot);
+            int px = (int)p.X, py = c.Target.Height - 1 - (int)p.Y;
+            bool inside = px >= 0 && py >= 0 && px < 160 && py < 120;
+            var seen = inside ? c.Target.Texture.GetPixel(px, py) : Color.Clear;
+            f.Check($"{v.Name} camera: the sprite is drawn where the camera projects it", inside && Near(seen, Red), $"at {px},{py}: {Hex(seen)}");
+            c.Enabled = false;
+        }
+
+    }
+
+    static void MeshesOnTheCard(Fixture f)
+    {
+        // Meshes live on the graphics card: drawn where the camera projects them, lit by their faces
+        // angle, and uploaded again when the game changes them.
+        {
+            var camObj = SceneObject.Create("mesh camera", new Vector3(400, 0, -6));
+            var c = camObj.AddComponent<Camera>();
+            c.OrthographicSize = 2;
+            c.Background = Cream;
+            c.Target = new RenderTarget(160, 120);
+            var quad = SceneObject.Create("flat quad", new Vector3(399, 0, 0));
+            var quadMesh = Meshes.Quad();
+            quadMesh.Colors = Enumerable.Repeat(Color.White, quadMesh.Vertices.Length).ToArray();
+            quad.AddComponent<MeshFilter>().Mesh = quadMesh;
+            quad.AddComponent<MeshRenderer>().Material = new Material("flat", Red) { Lit = false };
+            var cube = SceneObject.Create("lit cube", new Vector3(401, 0, 0));
+            cube.Transform.EulerAngles = new Vector3(30, 40, 0);
+            cube.AddComponent<MeshFilter>().Mesh = Meshes.Cube();
+            cube.AddComponent<MeshRenderer>().Material = new Material("lit", Color.White);
+            Color At(int x, int y) => c.Target.Texture.GetPixel(x, y);
+            Raylib.BeginDrawing();
+            c.Render();
+            Raylib.EndDrawing();
+            f.Check("mesh: an unlit quad is drawn flat where the camera projects it", Near(At(40, 60), Red), Hex(At(40, 60)));
+            // The cube stands about 110, 60 in the target; its visible faces take clearly different shades.
+            var faces = Enumerable.Range(0, 25).Select(i => At(98 + i % 5 * 6, 48 + i / 5 * 6)).Where(p => !Near(p, Cream))
+                .Select(p => p.R8 / 16).Distinct().Count();
+            f.Check("mesh: a lit cube's faces are shaded apart", faces >= 2, $"{faces} shades");
+            quad.GetComponent<MeshRenderer>()!.Material = new Material("flat", Color.White) { Lit = false };
+            quadMesh.Colors = Enumerable.Repeat(Blue, quadMesh.Vertices.Length).ToArray();
+            Raylib.BeginDrawing();
+            c.Render();
+            Raylib.EndDrawing();
+            f.Check("mesh: a changed mesh is drawn as changed", Near(At(40, 60), Blue), Hex(At(40, 60)));
+            c.Enabled = false;
+        }
+
+    }
+
+    static void Sound(Fixture f)
+    {
+        // Sound: with a device it really plays; without one it is silent, and either way the voice ends.
+        var tone = new SoundClip("tone", Enumerable.Range(0, 4410).Select(i => 0.2f * MathF.Sin(i * 0.06f)).ToArray(), 22050);
+        int voice = f.Services.Audio.Play(tone, 0.5f, false, false);
+        int loop = f.Services.Audio.Play(tone, 0.5f, true, true);
+        bool playedAtStart = f.Services.Audio.IsPlaying(voice);
+        for (int i = 0; i < 20; i++)
+        {
+            Raylib.BeginDrawing();
+            f.Runtime.Frame(1 / 60.0);
+            f.Services.Audio.Update();
+            Raylib.EndDrawing();
+        }
+        bool loopGoesOn = f.Services.Audio.IsPlaying(loop);
+        f.Services.Audio.Stop(loop);
+        f.Check($"sound ({(f.Services.Audio.DeviceReady ? "through the sound device" : "silent, no sound device")}): a clip plays, ends, a loop goes on until stopped",
+            playedAtStart && !f.Services.Audio.IsPlaying(voice) && loopGoesOn && !f.Services.Audio.IsPlaying(loop));
+
+    }
+
+    static void Fonts(Fixture f)
+    {
+        var fonts = f.Services.Fonts;
+        f.Check("the game's font loaded with its European letters", fonts.HasMainFont && fonts.Main!.Index.Count > 300, string.Join(", ", fonts.LoadedFaces));
+        fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย น้ำ ที่ क्षत्रिय Tiếng Việt");
+        f.Check("every glyph loaded so far has its place in its atlas", fonts.GlyphsOutsideAtlas == 0, $"{fonts.GlyphsOutsideAtlas} misplaced");
+        foreach (var (sample, script) in new[] { ("中", "Chinese"), ("語", "Japanese"), ("한", "Korean"), ("ह", "Devanagari"), ("ไ", "Thai") })
+        {
+            var g = fonts.Find(char.ConvertToUtf32(sample, 0));
+            bool found = g is { } gg && gg.Face != fonts.Main;
+            Console.WriteLine($"{(found ? "ok" : "note")}: {script} is drawn {(found ? "with " + g!.Value.Face.Name : "with no installed font")}");
+        }
+    }
+}
