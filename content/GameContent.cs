@@ -7,6 +7,7 @@ public static class GameContent
 {
     public static void Register(Runtime rt)
     {
+        Palette.ApplyToEngine();
         SortingLayers.Of(rt).Define("Background", "Default", "Foreground");
         Scenes.SceneList.Register(rt);
     }

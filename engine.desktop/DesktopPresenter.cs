@@ -10,7 +10,6 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 {
-    static readonly Color NoCamera = Color.Hex("#FFF4E6");
 
     readonly Runtime rt;
     readonly Gpu gpu;
@@ -36,7 +35,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         var cameras = Camera.All;
         // The first camera on the screen clears it itself; clearing twice costs a full screen of pixels.
         var first = cameras.FirstOrDefault(c => c.Target == null);
-        if (first == null || !first.ClearsToBackground) Raylib.ClearBackground(Gpu.Rl(first?.Background ?? NoCamera));
+        if (first == null || !first.ClearsToBackground) Raylib.ClearBackground(Gpu.Rl(first?.Background ?? Theme.Background));
         foreach (var cam in cameras)
             if (cam.Target != null) RenderInto(cam, cam.Target);
         foreach (var cam in cameras)

@@ -22,6 +22,16 @@ public static class Palette
     public static readonly Color Mint = Color.Hex("#9BE3C9");
     public static readonly Color Mango = Color.Hex("#FFB347");
 
+    /// <summary>Gives the engine's defaults (camera background, text, widgets) the palette's colours.</summary>
+    public static void ApplyToEngine()
+    {
+        Theme.Background = Background;
+        Theme.Ink = Ink;
+        Theme.Panel = Cream;
+        Theme.Track = Grey;
+        Theme.Accent = Green;
+    }
+
     /// <summary>Flavour and part colours by the words the game's names use.</summary>
     public static readonly IReadOnlyList<(string Word, Color Color)> Flavours = new (string, Color)[]
     {

@@ -15,8 +15,8 @@ namespace Engine;
 /// </summary>
 public static class UiAuthor
 {
-    public static readonly Color Cream = Color.Hex("#FFF4E6");
-    public static readonly Color Ink = Color.Hex("#3B2A20");
+    public static Color Cream => Theme.Background;
+    public static Color Ink => Theme.Ink;
 
     // ----- canvases -----
 
@@ -170,7 +170,7 @@ public static class UiAuthor
     public static SceneObject ScrollList(this SceneObject parent, string name, float x, float y, float width, float height,
         float rowHeight, out SceneObject content, float spacing = 8, float padding = 8, Color? background = null)
     {
-        var view = parent.Panel(name, x, y, width, height, background ?? Color.Hex("#F3E2B8"), radius: 16, shadow: true);
+        var view = parent.Panel(name, x, y, width, height, background ?? Theme.Panel, radius: 16, shadow: true);
         content = view.AddChild("Content");
         var r = content.AddComponent<UiRect>();
         r.AnchorMin = new Vector2(0, 1);

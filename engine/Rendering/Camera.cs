@@ -21,7 +21,7 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.3f;
     public float FarClip { get; set; } = 1000f;
-    public Color Background { get; set; } = Color.Hex("#FFF4E6");
+    public Color Background { get; set; } = Theme.Background;
     /// <summary>Whether the camera clears to its background before drawing.</summary>
     public bool ClearsToBackground { get; set; } = true;
     /// <summary>Cameras draw in depth order, lowest first.</summary>

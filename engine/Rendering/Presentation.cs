@@ -52,7 +52,7 @@ public sealed class BlankRenderService : IRenderService
     {
         var t = new Texture2D(Math.Max(1, rt.ScreenWidth), Math.Max(1, rt.ScreenHeight), "screen");
         var main = rt.cameras.FirstOrDefault(c => c.IsActiveAndEnabled && c.Owner.Tag == "MainCamera");
-        t.Fill(main?.Background ?? Color.Hex("#FFF4E6"));
+        t.Fill(main?.Background ?? Theme.Background);
         t.Apply();
         return t;
     }

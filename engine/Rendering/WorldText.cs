@@ -8,7 +8,7 @@ public sealed class WorldText : Renderer, IColorTarget
 {
     public string Text { get; set; } = "";
     public float Size { get; set; } = 1f;
-    public Color Color { get; set; } = Color.Hex("#3B2A20");
+    public Color Color { get; set; } = Theme.Ink;
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
 
     public override void Draw(IWorldCanvas canvas)

@@ -14,7 +14,7 @@ public abstract class UiElement : Component
     internal virtual void Draw(in UiDrawContext ctx) { }
 
     /// <summary>The ink of the palette, used for texts and outlines.</summary>
-    public static readonly Color Ink = Color.Hex("#3B2A20");
+    public static Color Ink => Theme.Ink;
 }
 
 /// <summary>Something drawn: a colour, and whether presses land on it.</summary>

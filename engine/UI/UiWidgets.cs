@@ -86,8 +86,8 @@ public sealed class UiSlider : UiSelectable
         set => Value = min + MathEx.Clamp01(value) * (max - min);
     }
 
-    public Color TrackColor { get; set; } = Color.Hex("#E6DCDC");
-    public Color FillColor { get; set; } = Color.Hex("#76FF4E");
+    public Color TrackColor { get; set; } = Theme.Track;
+    public Color FillColor { get; set; } = Theme.Accent;
     public Color KnobColor { get; set; } = Color.White;
     public bool ShowsKnob { get; set; } = true;
 
@@ -148,8 +148,8 @@ public sealed class UiToggle : UiSelectable
 
     public void SetIsOnWithoutNotify(bool on) => isOn = on;
 
-    public Color BoxColor { get; set; } = Color.Hex("#E6DCDC");
-    public Color CheckColor { get; set; } = Color.Hex("#76FF4E");
+    public Color BoxColor { get; set; } = Theme.Track;
+    public Color CheckColor { get; set; } = Theme.Accent;
 
     internal override bool CatchesPointer => true;
     internal override void Click() => IsOn = !IsOn;
