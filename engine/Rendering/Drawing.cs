@@ -124,6 +124,13 @@ public sealed partial class Mesh
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
     public int[] Triangles { get; set; } = Array.Empty<int>();
     public Vector2[] UV { get; set; } = Array.Empty<Vector2>();
+    /// <summary>A second set of texture coordinates (kept with the mesh; nothing draws with it yet).</summary>
+    public Vector2[] UV2 { get; set; } = Array.Empty<Vector2>();
+    /// <summary>Tangents with the handedness in w (kept with the mesh).</summary>
+    public Vector4[] Tangents { get; set; } = Array.Empty<Vector4>();
+    /// <summary>Marked by code that rewrites the vertices often; hosts may keep such a mesh out of caches.</summary>
+    public bool IsDynamic { get; private set; }
+    public void MarkDynamic() => IsDynamic = true;
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
     public Color[] Colors { get; set; } = Array.Empty<Color>();
     public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
