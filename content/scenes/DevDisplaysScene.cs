@@ -29,7 +29,7 @@ public static class DevDisplaysScene
 
         var shared = new Material("shared crate", Palette.White);
         scene.Object("crateA").At(-5.5f, 1.2f, 0).Rotated(20, 35, 0).Scaled(1.6f).Mesh(PrimitiveShape.Cube, shared)
-            .With<textureswap>(t => t.texturetochange = Art.SpriteFor("mango square tile").Texture);
+            .With<textureswap>(t => t.texturetochange = Checks());
         scene.Object("crateB").At(-3, 1.2f, 0).Rotated(20, -25, 0).Scaled(1.6f).Mesh(PrimitiveShape.Cube, shared);
 
         scene.Object("fluid").At(0.5f, 1.2f, 0).Scaled(0.5f, 2.2f).Sprite(Art.SpriteFor("blue square"), "Default", 1)
@@ -63,6 +63,17 @@ public static class DevDisplaysScene
         ui.Panel("ClickMe", 0, 0, 200, 70, Palette.Mango, radius: 18).PinnedTo(1, 1, -30, -90).With<ExampleClass>()
             .Child("Text", t => t.Stretched().With<UiText>(x => { x.Text = "Click me"; x.FontSize = 28; x.Color = Palette.Ink; }));
         ui.Label("Textka", "", 0, 0, 200, 40).PinnedTo(1, 1, -30, -170);
+    }
+
+    /// <summary>A checked picture, so a texture on the crates is plain to see.</summary>
+    static Texture2D Checks()
+    {
+        var t = new Texture2D(8, 8, "checks") { Smooth = false };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                t.SetPixel(x, y, (x + y) % 2 == 0 ? Palette.Mango : Palette.Cream);
+        t.Apply();
+        return t;
     }
 }
 

@@ -49,15 +49,15 @@ public static class DevSplineScene
             .Sprite(Art.SpriteFor("purple circle"), "Default", 3);
 
         scene.Object("Point_to_duplicate").At(0, -20, 0).Scaled(0.07f).Sprite(Art.SpriteFor("choco circle"), "Default", 4);
-        scene.Object("icecreampath").At(-6.6f, -3.6f, 0).With<SplinePath>(p =>
+        scene.Object("icecreampath").At(-8.6f, -3.8f, 0).With<SplinePath>(p =>
         {
-            foreach (var k in new Vector3[] { new(0, 0, 0), new(4, 3, 0), new(8, 0, 0), new(12, 3, 0), new(16, 0, 0), new(20, 3, 0), new(24, 0, 0) })
+            foreach (var k in new Vector3[] { new(0, 0, 0), new(3, 3, 0), new(6, 0, 0), new(9, 3, 0), new(12, 0, 0), new(15, 3, 0), new(18, 0, 0) })
                 p.Add(k);
         }).With<LineRenderer>(l => { l.Width = 0.08f; l.StartColor = l.EndColor = Palette.Choco; l.SortingLayer = "Background"; })
           .With<DevPathLine>()
           .With<Get_Vertex_points>();
 
-        DevSceneKit.Hud(scene, "Particles along a spline, and the machine's path", "The pink trail follows the loop · on the 10th frame the brown path is marked with dots, smoothed and scaled");
+        DevSceneKit.Hud(scene, "Particles along a spline, and the machine's path", "Pink: particles follow the loop · brown: the path smoothed and scaled, dots where it was");
     }
 }
 
