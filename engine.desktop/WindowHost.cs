@@ -110,6 +110,8 @@ public static class WindowHost
     {
         var m = Raylib.GetMousePosition();
         rt.Input.SetPointer(new Vector2(m.X, rt.ScreenHeight - m.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        rt.Input.SetButton(PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right));
+        rt.Input.SetButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
         foreach (var (key, rl) in keyMap) rt.Input.SetKey(key, Raylib.IsKeyDown(rl));
     }
 }

@@ -347,8 +347,9 @@ internal sealed unsafe class WorldPass : IDisposable
         bool hasNormals = normals.Length == verts.Length;
         uint id = mat.Texture != null ? gpu.Texture(mat.Texture).Id : white;
         var baseColor = mat.Color;
-        Rlgl.SetTexture(id);
+        // A change of drawing mode starts a batch entry with the default texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             Rlgl.CheckRenderBatchLimit(3);

@@ -26,5 +26,12 @@ public static class SceneList
         rt.Scenes.Register(SlingshotScene.Name, SlingshotScene.Build);
         rt.Scenes.Register(VorkelEyesScene.Name, VorkelEyesScene.Build);
         rt.Scenes.Register(CakeCreamyScene.Name, CakeCreamyScene.Build);
+        rt.Scenes.Register(DevCookScene.Name, DevCookScene.Build);
+        rt.Scenes.Register(DevProbesScene.Name, DevProbesScene.Build);
+        rt.Scenes.Register(DevSpawnersScene.Name, DevSpawnersScene.Build);
+        rt.Scenes.Register(DevDisplaysScene.Name, DevDisplaysScene.Build);
+        rt.Scenes.Register(DevMorphScene.Name, DevMorphScene.Build);
+        rt.Scenes.Register(DevSplineScene.Name, DevSplineScene.Build);
+        rt.Scenes.Register(DevProjectileScene.Name, DevProjectileScene.Build);
     }
 }

@@ -10,6 +10,9 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>Mouse buttons; the primary one is the pointer itself.</summary>
+public enum PointerButton { Primary, Secondary, Middle }
+
 public readonly record struct Touch(int Id, Vector2 Position, bool Began, bool Ended);
 
 /// <summary>
@@ -20,6 +23,7 @@ public sealed class InputState
 {
     readonly HashSet<Key> held = new(), down = new(), up = new();
     readonly HashSet<Key> nextHeld = new();
+    readonly bool[] buttonHeld = new bool[3], buttonDown = new bool[3], buttonUp = new bool[3], nextButton = new bool[3];
     bool nextPointerHeld;
     Vector2 nextPointer;
     float nextWheel;
@@ -49,6 +53,13 @@ public sealed class InputState
     /// </summary>
     public void SetTouches(IReadOnlyList<Vector2>? fingers) => nextTouches = fingers?.ToList();
     public void AddWheel(float notches) => nextWheel += notches;
+
+    /// <summary>Hosts report the secondary and middle buttons here; the primary one is <see cref="SetPointer"/>.</summary>
+    public void SetButton(PointerButton button, bool isHeld)
+    {
+        if (button == PointerButton.Primary) nextPointerHeld = isHeld;
+        else nextButton[(int)button] = isHeld;
+    }
     public void SetKey(Key key, bool isHeld)
     {
         if (isHeld) nextHeld.Add(key); else nextHeld.Remove(key);
@@ -67,6 +78,12 @@ public sealed class InputState
         foreach (var k in held) if (!nextHeld.Contains(k)) up.Add(k);
         held.Clear();
         held.UnionWith(nextHeld);
+        for (int b = 1; b < 3; b++)
+        {
+            buttonDown[b] = nextButton[b] && !buttonHeld[b];
+            buttonUp[b] = !nextButton[b] && buttonHeld[b];
+            buttonHeld[b] = nextButton[b];
+        }
         if (nextTouches != null)
         {
             int before = touches.Count(t => !t.Ended);
@@ -81,6 +98,10 @@ public sealed class InputState
     public bool KeyDown(Key k) => down.Contains(k);
     public bool KeyHeld(Key k) => held.Contains(k);
     public bool KeyUp(Key k) => up.Contains(k);
+
+    public bool ButtonDown(PointerButton b) => b == PointerButton.Primary ? PointerDown : buttonDown[(int)b];
+    public bool ButtonHeld(PointerButton b) => b == PointerButton.Primary ? PointerHeld : buttonHeld[(int)b];
+    public bool ButtonUp(PointerButton b) => b == PointerButton.Primary ? PointerUp : buttonUp[(int)b];
 }
 
 /// <summary>Static view of the current runtime's input, for game code.</summary>
@@ -97,4 +118,8 @@ public static class Input
     public static bool KeyDown(Key k) => S.KeyDown(k);
     public static bool KeyHeld(Key k) => S.KeyHeld(k);
     public static bool KeyUp(Key k) => S.KeyUp(k);
+    /// <summary>A mouse button went down this frame (the primary one is the pointer).</summary>
+    public static bool ButtonDown(PointerButton b) => S.ButtonDown(b);
+    public static bool ButtonHeld(PointerButton b) => S.ButtonHeld(b);
+    public static bool ButtonUp(PointerButton b) => S.ButtonUp(b);
 }

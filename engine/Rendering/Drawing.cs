@@ -128,6 +128,13 @@ public sealed partial class Mesh
     public Vector2[] UV { get => uv; set { uv = value; Version++; } }
     public Vector3[] Normals { get => normals; set { normals = value; Version++; } }
     public Color[] Colors { get => colors; set { colors = value; Version++; } }
+    /// <summary>A second set of texture coordinates (kept with the mesh; nothing draws with it yet).</summary>
+    public Vector2[] UV2 { get; set; } = Array.Empty<Vector2>();
+    /// <summary>Tangents with the handedness in w (kept with the mesh).</summary>
+    public Vector4[] Tangents { get; set; } = Array.Empty<Vector4>();
+    /// <summary>Marked by code that rewrites the vertices often; hosts may keep such a mesh out of caches.</summary>
+    public bool IsDynamic { get; private set; }
+    public void MarkDynamic() => IsDynamic = true;
     public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
     public int Version { get; private set; }
 

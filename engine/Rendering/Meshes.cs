@@ -15,9 +15,12 @@ public sealed partial class Mesh
             Vertices = (Vector3[])Vertices.Clone(),
             Triangles = (int[])Triangles.Clone(),
             UV = (Vector2[])UV.Clone(),
+            UV2 = (Vector2[])UV2.Clone(),
+            Tangents = (Vector4[])Tangents.Clone(),
             Normals = (Vector3[])Normals.Clone(),
             Colors = (Color[])Colors.Clone(),
         };
+        if (IsDynamic) m.MarkDynamic();
         m.RecalculateBounds();
         return m;
     }
@@ -28,6 +31,8 @@ public sealed partial class Mesh
         Vertices = Array.Empty<Vector3>();
         Triangles = Array.Empty<int>();
         UV = Array.Empty<Vector2>();
+        UV2 = Array.Empty<Vector2>();
+        Tangents = Array.Empty<Vector4>();
         Normals = Array.Empty<Vector3>();
         Colors = Array.Empty<Color>();
         RecalculateBounds();
