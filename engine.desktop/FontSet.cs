@@ -1,6 +1,8 @@
 using Raylib_cs;
 using RlRect = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
+using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
 
@@ -18,13 +20,26 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>A glyph's place in the atlas, and where its rectangle's top-left lies from the pen at the top of the line, in pixels at <see cref="BaseSize"/>.</summary>
     public readonly record struct AtlasGlyph(RlTexture Texture, RlRect Source, float Left, float Top);
 
-    /// <summary>One texture of the atlas, filled row by row; its pixels are kept to upload what was added.</summary>
+    /// <summary>
+    /// One texture of the atlas, filled row by row. Its pixels and their smaller levels (for text drawn
+    /// smaller than <see cref="BaseSize"/>) are kept here, to upload just the rows that gained glyphs.
+    /// </summary>
     sealed class Page
     {
         public RlTexture Texture;
-        public readonly byte[] Pixels = new byte[PageSize * PageSize * 2];
+        public readonly byte[] Pixels = new byte[LevelOffset(Levels)];
         public int X, Y, RowHeight;
         public int DirtyTop = int.MaxValue, DirtyBottom;
+    }
+
+    static readonly int Levels = BitOperations.Log2(PageSize) + 1;
+
+    /// <summary>Where a level's pixels start in <see cref="Page.Pixels"/> (two bytes a pixel, levels one after another).</summary>
+    static int LevelOffset(int level)
+    {
+        int at = 0;
+        for (int l = 0; l < level; l++) at += (PageSize >> l) * (PageSize >> l) * 2;
+        return at;
     }
 
     readonly TextShaper shaper;
@@ -114,27 +129,81 @@ internal sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < page.Pixels.Length; i += 2) page.Pixels[i] = 255;
         fixed (byte* p = page.Pixels)
         {
-            var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha };
             page.Texture = Raylib.LoadTextureFromImage(img);
         }
+        Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
         pages.Add(page);
         return page;
     }
 
-    /// <summary>Sends the rows that gained glyphs to their textures and rebuilds the smaller levels text is scaled down with.</summary>
+    bool uploadRows = true;
+
+    /// <summary>
+    /// Sends the rows that gained glyphs to their textures, each level made here by averaging the one
+    /// above. The driver could make the levels itself, but a software driver spends 75 ms on its first time.
+    /// </summary>
     void Upload()
     {
         foreach (var page in pages)
         {
             if (page.DirtyTop >= page.DirtyBottom) continue;
-            int top = page.DirtyTop, rows = page.DirtyBottom - top;
-            fixed (byte* p = page.Pixels)
-                Raylib.UpdateTextureRec(page.Texture, new RlRect(0, top, PageSize, rows), p + top * PageSize * 2);
-            fixed (RlTexture* t = &page.Texture) Raylib.GenTextureMipmaps(t);
-            Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+            int top = page.DirtyTop, bottom = page.DirtyBottom;
             page.DirtyTop = int.MaxValue;
             page.DirtyBottom = 0;
+            for (int l = 1; l < Levels; l++) Shrink(page.Pixels, l, top >> l, ((bottom - 1) >> l) + 1);
+            if (uploadRows)
+            {
+                try { UploadRows(page, top, bottom); continue; }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+                {
+                    Log.Warn($"glyphs go to the atlas whole ({e.Message})");
+                    uploadRows = false;
+                }
+            }
+            fixed (byte* p = page.Pixels)
+                Raylib.UpdateTextureRec(page.Texture, new RlRect(0, top, PageSize, bottom - top), p + top * PageSize * 2);
+            fixed (RlTexture* t = &page.Texture) Raylib.GenTextureMipmaps(t);
+            Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
         }
+    }
+
+    /// <summary>Rows <paramref name="from"/> to <paramref name="to"/> of a level, each pixel the mean of the four under it.</summary>
+    static void Shrink(byte[] pixels, int level, int from, int to)
+    {
+        int size = PageSize >> level, above = size * 2;
+        int dst = LevelOffset(level), src = LevelOffset(level - 1);
+        for (int y = from; y < to; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int a = src + ((2 * y) * above + 2 * x) * 2 + 1, b = a + above * 2;
+                pixels[dst + (y * size + x) * 2 + 1] = (byte)((pixels[a] + pixels[a + 2] + pixels[b] + pixels[b + 2] + 2) >> 2);
+            }
+    }
+
+    void UploadRows(Page page, int top, int bottom)
+    {
+        uint internalFormat, format, type;
+        Rlgl.GetGlTextureFormats(PixelFormat.UncompressedGrayAlpha, &internalFormat, &format, &type);
+        Gl.BindTexture(Gl.Texture2D, page.Texture.Id);
+        Gl.PixelStore(Gl.UnpackAlignment, 1);
+        fixed (byte* p = page.Pixels)
+            for (int l = 0; l < Levels; l++)
+            {
+                int size = PageSize >> l, from = top >> l, to = ((bottom - 1) >> l) + 1;
+                Gl.TexSubImage2D(Gl.Texture2D, l, 0, from, size, to - from, format, type, p + LevelOffset(l) + from * size * 2);
+            }
+        Gl.BindTexture(Gl.Texture2D, 0);
+    }
+
+    /// <summary>The few OpenGL calls raylib has no wrapper for: filling rows of one level of a texture.</summary>
+    static class Gl
+    {
+        public const uint Texture2D = 0x0DE1, UnpackAlignment = 0x0CF5;
+        [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] public static extern void BindTexture(uint target, uint texture);
+        [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")] public static extern void PixelStore(uint name, int value);
+        [DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
+        public static extern void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
     }
 
     /// <summary>Width of one line in pixels at <see cref="BaseSize"/>: the shaper's advances.</summary>

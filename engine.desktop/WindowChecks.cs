@@ -170,6 +170,15 @@ public static class WindowChecks
                 Check($"{script} is drawn with a bundled font", face != null && face != fonts.Main && Path.GetDirectoryName(face.Source) == bundledFolder, face?.Source ?? "no font");
             }
             HindiConjunct(services, Check);
+            // Small text samples the atlas's smaller levels, which are made and uploaded apart from the glyphs.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            services.Draw.Text("Welcome back", new Vector2(10, 10), 12, Color.Hex("#3B2A20"));
+            var small = Gpu.ReadScreen();
+            Raylib.EndDrawing();
+            int smallInk = 0;
+            for (int y = 240 - 24; y < 240; y++) for (int x = 0; x < 120; x++) if (small.GetPixel(x, y).R8 < 160) smallInk++;
+            Check("text drawn at a quarter of the atlas's size shows", smallInk > 40, $"{smallInk} ink pixels");
         }
         finally
         {
