@@ -89,10 +89,12 @@ internal sealed unsafe class FontSet : IDisposable
     public ShapedLine Prepare(string line)
     {
         var shaped = shaper.Shape(line);
+        if (shaped.InAtlas) return shaped;
         bool added = false;
         foreach (var g in shaped.Glyphs)
             if (!glyphs.ContainsKey((g.Face, g.Glyph))) { glyphs[(g.Face, g.Glyph)] = Place(g.Face, g.Glyph); added = true; }
         if (added) Upload();
+        shaped.InAtlas = true;
         return shaped;
     }
 

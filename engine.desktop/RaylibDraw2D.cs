@@ -76,19 +76,26 @@ internal sealed class RaylibDraw2D : IDraw2D
         }
         float scale = size / FontSet.BaseSize;
         float top = H - bottomLeft.Y - size;
-        foreach (var line in text.Split('\n'))
-        {
-            var shaped = fonts.Prepare(line);
-            LastLine = shaped;
-            LastQuads = 0;
-            foreach (var g in shaped.Glyphs)
+        if (text.IndexOf('\n') < 0) DrawLine(text, bottomLeft.X, top, scale, tint);
+        else
+            foreach (var line in text.Split('\n'))
             {
-                if (fonts.Glyph(g) is not { } a) continue;
-                LastQuads++;
-                var dst = new RlRect(bottomLeft.X + (g.X + a.Left) * scale, top + (a.Top - g.Y) * scale, a.Source.Width * scale, a.Source.Height * scale);
-                Raylib.DrawTexturePro(a.Texture, a.Source, dst, Vector2.Zero, 0, tint);
+                DrawLine(line, bottomLeft.X, top, scale, tint);
+                top += size;
             }
-            top += size;
+    }
+
+    void DrawLine(string line, float left, float top, float scale, Raylib_cs.Color tint)
+    {
+        var shaped = fonts.Prepare(line);
+        LastLine = shaped;
+        LastQuads = 0;
+        foreach (var g in shaped.Glyphs)
+        {
+            if (fonts.Glyph(g) is not { } a) continue;
+            LastQuads++;
+            var dst = new RlRect(left + (g.X + a.Left) * scale, top + (a.Top - g.Y) * scale, a.Source.Width * scale, a.Source.Height * scale);
+            Raylib.DrawTexturePro(a.Texture, a.Source, dst, Vector2.Zero, 0, tint);
         }
     }
 
@@ -101,6 +108,7 @@ internal sealed class RaylibDraw2D : IDraw2D
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
         if (!fonts.HasMainFont) return Raylib.MeasureTextEx(fonts.BuiltIn, text, size, size / 10);
         float scale = size / FontSet.BaseSize, widest = 0;
+        if (text.IndexOf('\n') < 0) return new Vector2(fonts.LineWidth(text) * scale, size);
         int lines = 0;
         foreach (var line in text.Split('\n'))
         {

@@ -13,6 +13,8 @@ internal sealed class ShapedLine
     public ShapedLine(ShapedGlyph[] glyphs, float width) { Glyphs = glyphs; Width = width; }
     public ShapedGlyph[] Glyphs { get; }
     public float Width { get; }
+    /// <summary>Set by the atlas once every glyph of the line has its place there (places are never taken back).</summary>
+    internal bool InAtlas { get; set; }
 }
 
 /// <summary>
