@@ -1,221 +1,230 @@
 using Raylib_cs;
 using RlRect = Raylib_cs.Rectangle;
+using RlTexture = Raylib_cs.Texture2D;
+using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// The fonts text is drawn with: the game's own font first, then system fonts for the scripts it lacks
-/// (CJK, Devanagari, Thai, symbols), found on first need. The native loader needs the list of characters
-/// up front, so each font holds the characters seen so far and is loaded again when text brings new ones.
+/// The fonts text is drawn with and the atlas their glyphs are drawn from. Lines are shaped by
+/// <see cref="TextShaper"/>; a glyph is rasterised into the atlas, keyed by font and glyph index, the
+/// first time a shaped line holds it, so start-up reads the game's font and nothing else.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
-    public const int BaseSize = 48;
+    public const int BaseSize = FontFace.BaseSize;
     const int Padding = 4;
+    const int PageSize = 1024;
 
-    /// <summary>One font file and the characters loaded from it.</summary>
-    internal sealed class Face
+    /// <summary>A glyph's place in the atlas, and where its rectangle's top-left lies from the pen at the top of the line, in pixels at <see cref="BaseSize"/>.</summary>
+    public readonly record struct AtlasGlyph(RlTexture Texture, RlRect Source, float Left, float Top);
+
+    /// <summary>
+    /// One texture of the atlas, filled row by row. Its pixels and their smaller levels (for text drawn
+    /// smaller than <see cref="BaseSize"/>) are kept here, to upload just the rows that gained glyphs.
+    /// </summary>
+    sealed class Page
     {
-        public required string Name;
-        public required FontFile File;
-        public Font Font;
-        public bool Loaded;
-        public readonly SortedSet<int> Wanted = new();
-        public readonly Dictionary<int, int> Index = new();
-        public bool Dirty;
+        public RlTexture Texture;
+        public readonly byte[] Pixels = new byte[LevelOffset(Levels)];
+        public int X, Y, RowHeight;
+        public int DirtyTop = int.MaxValue, DirtyBottom;
     }
 
-    public readonly record struct Glyph(Face Face, int Index);
+    static readonly int Levels = BitOperations.Log2(PageSize) + 1;
 
-    readonly List<Face> faces = new();
-    readonly Queue<(string Path, int Index)> candidates = new();
-    readonly Dictionary<int, Glyph?> routes = new();
-    readonly HashSet<int> unmatched = new();
-    Font builtIn;
+    /// <summary>Where a level's pixels start in <see cref="Page.Pixels"/> (two bytes a pixel, levels one after another).</summary>
+    static int LevelOffset(int level)
+    {
+        int at = 0;
+        for (int l = 0; l < level; l++) at += (PageSize >> l) * (PageSize >> l) * 2;
+        return at;
+    }
 
-    /// <summary>Loads the main font with the Latin, Greek, Cyrillic and Vietnamese letters it has.</summary>
+    readonly TextShaper shaper;
+    readonly Dictionary<(FontFace, uint), AtlasGlyph?> glyphs = new();
+    readonly List<Page> pages = new();
+    readonly Font builtIn;
+
+    /// <summary>Reads the game's font at <paramref name="mainFontPath"/>; the other fonts of its folder, then the system's, are read when needed.</summary>
     public FontSet(string? mainFontPath)
     {
         builtIn = Raylib.GetFontDefault();
-        if (mainFontPath != null && File.Exists(mainFontPath))
+        if (mainFontPath == null || !File.Exists(mainFontPath))
         {
-            try
-            {
-                var face = new Face { Name = Path.GetFileName(mainFontPath), File = FontFile.Load(mainFontPath) };
-                foreach (var (a, b) in new[] { (32, 126), (160, 591), (880, 1023), (1024, 1279), (7680, 7935), (8192, 8303), (8352, 8399), (8448, 8527), (8592, 8703), (9632, 9727), (9728, 9983) })
-                    for (int c = a; c <= b; c++)
-                        if (face.File.Has(c)) face.Wanted.Add(c);
-                faces.Add(face);
-                Reload(face);
-                if (!face.Loaded) faces.Remove(face);
-            }
-            catch (InvalidDataException e) { Log.Warn($"font {mainFontPath}: {e.Message}"); }
+            Log.Warn($"the game's font was not found ({mainFontPath ?? "no path"}); text uses the built-in font");
+            mainFontPath = null;
         }
-        else Log.Warn($"the game's font was not found ({mainFontPath ?? "no path"}); text uses the built-in font");
-        foreach (var c in SystemFonts.Candidates()) candidates.Enqueue(c);
+        shaper = new TextShaper(Fonts(mainFontPath));
     }
 
-    /// <summary>Glyphs whose place in their atlas is wrong (counted on every load); 0 when all is well.</summary>
+    /// <summary>The game's font, the other fonts of its folder, then the system's, in the order they are tried.</summary>
+    public static IEnumerable<(string Path, int Index)> Fonts(string? mainFontPath)
+    {
+        if (mainFontPath == null) yield break;
+        yield return (mainFontPath, 0);
+        foreach (var f in Directory.EnumerateFiles(Path.GetDirectoryName(mainFontPath)!).Order(StringComparer.Ordinal))
+            if (f != mainFontPath && (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)))
+                yield return (f, 0);
+        foreach (var f in SystemFonts.Candidates()) yield return f;
+    }
+
+    /// <summary>Glyphs whose place lies outside their atlas texture; 0 when all is well.</summary>
     public int GlyphsOutsideAtlas { get; private set; }
+    public int GlyphsInAtlas => glyphs.Count;
 
-    public bool HasMainFont => faces.Count > 0 && faces[0].Loaded;
-    public Face? Main => faces.Count > 0 ? faces[0] : null;
-    public IEnumerable<string> LoadedFaces => faces.Where(f => f.Loaded).Select(f => $"{f.Name} ({f.Index.Count} glyphs)");
+    public bool HasMainFont => shaper.Main != null;
+    public FontFace? Main => shaper.Main;
+    public TextShaper Shaper => shaper;
+    public IEnumerable<string> LoadedFaces => shaper.Loaded.Select(f => $"{f.Name} ({f.GlyphCount} glyphs)");
 
-    /// <summary>Makes sure every character of the text can be looked up; loads fonts again where needed.</summary>
-    public void Prepare(string text)
-    {
-        bool dirty = false;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            int cp = rune.Value;
-            if (cp < 32 || routes.ContainsKey(cp)) continue;
-            var face = FaceFor(cp);
-            if (face == null)
-            {
-                routes[cp] = null;
-                if (unmatched.Add(cp)) Log.Warn($"no installed font draws U+{cp:X4} \"{char.ConvertFromUtf32(cp)}\"");
-                continue;
-            }
-            if (face.Index.ContainsKey(cp)) { routes[cp] = new Glyph(face, face.Index[cp]); continue; }
-            face.Wanted.Add(cp);
-            face.Dirty = dirty = true;
-        }
-        if (!dirty) return;
-        foreach (var f in faces)
-            if (f.Dirty) Reload(f);
-        foreach (var rune in text.EnumerateRunes())
-        {
-            int cp = rune.Value;
-            if (cp < 32 || routes.ContainsKey(cp)) continue;
-            var f = faces.FirstOrDefault(x => x.Index.ContainsKey(cp));
-            routes[cp] = f != null ? new Glyph(f, f.Index[cp]) : null;
-        }
-    }
-
-    /// <summary>The glyph for a character (after <see cref="Prepare"/>), or the main font's '?' when no font has it.</summary>
-    public Glyph? Find(int cp)
-    {
-        if (routes.TryGetValue(cp, out var g) && g != null) return g;
-        var main = Main;
-        if (main != null && main.Index.TryGetValue('?', out int q)) return new Glyph(main, q);
-        return null;
-    }
-
-    /// <summary>The built-in font, for when the game's font could not be loaded.</summary>
+    /// <summary>The built-in font, for when the game's font could not be read.</summary>
     public Font BuiltIn => builtIn;
 
-    Face? FaceFor(int cp)
+    /// <summary>A line's glyphs, without touching the atlas (for measuring).</summary>
+    public ShapedLine Shape(string line) => shaper.Shape(line);
+
+    /// <summary>A line's glyphs with every one of them in the atlas and uploaded, ready to draw.</summary>
+    public ShapedLine Prepare(string line)
     {
-        foreach (var f in faces)
-            if (f.File.Has(cp)) return f;
-        while (candidates.Count > 0)
+        var shaped = shaper.Shape(line);
+        if (shaped.InAtlas) return shaped;
+        bool added = false;
+        foreach (var g in shaped.Glyphs)
+            if (!glyphs.ContainsKey((g.Face, g.Glyph))) { glyphs[(g.Face, g.Glyph)] = Place(g.Face, g.Glyph); added = true; }
+        if (added) Upload();
+        shaped.InAtlas = true;
+        return shaped;
+    }
+
+    /// <summary>Where a glyph of a prepared line is in the atlas, or null for one with nothing to draw (a space).</summary>
+    public AtlasGlyph? Glyph(in ShapedGlyph g) => glyphs.TryGetValue((g.Face, g.Glyph), out var a) ? a : null;
+
+    AtlasGlyph? Place(FontFace face, uint glyph)
+    {
+        var (coverage, w, h, left, top) = face.Rasterise(glyph);
+        if (w == 0) return null;
+        int cw = w + 2 * Padding, ch = h + 2 * Padding;
+        if (cw > PageSize || ch > PageSize) { GlyphsOutsideAtlas++; return null; }
+        var page = pages.Count > 0 ? pages[^1] : null;
+        if (page != null && page.X + cw > PageSize) { page.X = 0; page.Y += page.RowHeight; page.RowHeight = 0; }
+        if (page == null || page.Y + ch > PageSize) page = NewPage();
+        int x = page.X, y = page.Y;
+        // White everywhere, the coverage in alpha, as raylib's own font atlas.
+        for (int row = 0; row < h; row++)
         {
-            var (path, index) = candidates.Dequeue();
-            try
-            {
-                var file = FontFile.Load(path, index);
-                var face = new Face { Name = Path.GetFileName(path), File = file };
-                faces.Add(face);
-                if (file.Has(cp)) return face;
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Log.Warn($"font {path}: {e.Message}");
-            }
+            int to = ((y + Padding + row) * PageSize + x + Padding) * 2 + 1;
+            for (int col = 0; col < w; col++) page.Pixels[to + col * 2] = coverage[row * w + col];
         }
-        return null;
+        page.X += cw;
+        page.RowHeight = Math.Max(page.RowHeight, ch);
+        page.DirtyTop = Math.Min(page.DirtyTop, y);
+        page.DirtyBottom = Math.Max(page.DirtyBottom, y + ch);
+        if (x + cw > page.Texture.Width || y + ch > page.Texture.Height) GlyphsOutsideAtlas++;
+        return new AtlasGlyph(page.Texture, new RlRect(x, y, cw, ch), left - Padding, face.Baseline + top - Padding);
     }
 
-    void Reload(Face face)
+    Page NewPage()
     {
-        face.Dirty = false;
-        var cps = face.Wanted.ToArray();
-        // Glyphs of the old atlas may still wait in the batch.
-        Rlgl.DrawRenderBatchActive();
-        if (face.Loaded) Raylib.UnloadFont(face.Font);
-        face.Loaded = false;
-        face.Index.Clear();
-        // The atlas is built here rather than by LoadFontFromMemory: its row packer runs out of room on
-        // scripts of many small glyphs (Thai marks) and leaves the last glyph's rectangle unset.
-        GlyphInfo* glyphs;
-        fixed (byte* data = face.File.Data)
-        fixed (int* cp = cps)
-            glyphs = Raylib.LoadFontData(data, face.File.Data.Length, BaseSize, cp, cps.Length, FontType.Default);
-        if (glyphs == null || cps.Length == 0)
+        var page = new Page();
+        for (int i = 0; i < page.Pixels.Length; i += 2) page.Pixels[i] = 255;
+        fixed (byte* p = page.Pixels)
         {
-            Log.Warn($"font {face.Name} did not load; its characters are not drawn");
-            return;
+            var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            page.Texture = Raylib.LoadTextureFromImage(img);
         }
-        RlRect* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, Padding, 1);
-        var font = new Font
+        Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
+        pages.Add(page);
+        return page;
+    }
+
+    bool uploadRows = true;
+
+    /// <summary>
+    /// Sends the rows that gained glyphs to their textures, each level made here by averaging the one
+    /// above. The driver could make the levels itself, but a software driver spends 75 ms on its first time.
+    /// </summary>
+    void Upload()
+    {
+        foreach (var page in pages)
         {
-            BaseSize = BaseSize,
-            GlyphCount = cps.Length,
-            GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        Raylib.UnloadImage(atlas);
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var r = recs[i];
-            if (r.X < 0 || r.Y < 0 || r.X + r.Width > font.Texture.Width || r.Y + r.Height > font.Texture.Height)
+            if (page.DirtyTop >= page.DirtyBottom) continue;
+            int top = page.DirtyTop, bottom = page.DirtyBottom;
+            page.DirtyTop = int.MaxValue;
+            page.DirtyBottom = 0;
+            for (int l = 1; l < Levels; l++) Shrink(page.Pixels, l, top >> l, ((bottom - 1) >> l) + 1);
+            if (uploadRows)
             {
-                Log.Warn($"font {face.Name}: U+{glyphs[i].Value:X4} did not fit its atlas");
-                GlyphsOutsideAtlas++;
+                try { UploadRows(page, top, bottom); continue; }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+                {
+                    Log.Warn($"glyphs go to the atlas whole ({e.Message})");
+                    uploadRows = false;
+                }
             }
+            fixed (byte* p = page.Pixels)
+                Raylib.UpdateTextureRec(page.Texture, new RlRect(0, top, PageSize, bottom - top), p + top * PageSize * 2);
+            fixed (RlTexture* t = &page.Texture) Raylib.GenTextureMipmaps(t);
+            Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
         }
-        Raylib.GenTextureMipmaps(&font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        face.Font = font;
-        face.Loaded = true;
-        for (int i = 0; i < font.GlyphCount; i++) face.Index[font.Glyphs[i].Value] = i;
-        foreach (var cp0 in cps)
-            if (face.Index.TryGetValue(cp0, out int gi)) routes[cp0] = new Glyph(face, gi);
     }
 
-    /// <summary>Where a glyph is in its atlas, its offset from the line's top-left and its advance, in atlas pixels.</summary>
-    public static (RlRect Source, float OffsetX, float OffsetY, float Advance) Metrics(Glyph g)
+    /// <summary>Rows <paramref name="from"/> to <paramref name="to"/> of a level, each pixel the mean of the four under it.</summary>
+    static void Shrink(byte[] pixels, int level, int from, int to)
     {
-        var f = g.Face.Font;
-        var rec = f.Recs[g.Index];
-        var info = f.Glyphs[g.Index];
-        float pad = f.GlyphPadding;
-        var src = new RlRect(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-        // Combining marks sit on the letter before them; other glyphs without an advance take their width.
-        float adv = IsMark(info.Value) ? 0 : info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
-        return (src, info.OffsetX - pad, info.OffsetY - pad, adv);
+        int size = PageSize >> level, above = size * 2;
+        int dst = LevelOffset(level), src = LevelOffset(level - 1);
+        for (int y = from; y < to; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int a = src + ((2 * y) * above + 2 * x) * 2 + 1, b = a + above * 2;
+                pixels[dst + (y * size + x) * 2 + 1] = (byte)((pixels[a] + pixels[a + 2] + pixels[b] + pixels[b + 2] + 2) >> 2);
+            }
     }
 
-    static bool IsMark(int cp) =>
-        cp <= 0xFFFF && System.Globalization.CharUnicodeInfo.GetUnicodeCategory((char)cp) is
-            System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.EnclosingMark;
-
-    /// <summary>Width of one line in atlas pixels.</summary>
-    public float LineWidth(ReadOnlySpan<char> line)
+    void UploadRows(Page page, int top, int bottom)
     {
-        float w = 0;
-        foreach (var rune in line.EnumerateRunes())
-            if (Find(rune.Value) is { } g) w += Metrics(g).Advance;
-        return w;
+        uint internalFormat, format, type;
+        Rlgl.GetGlTextureFormats(PixelFormat.UncompressedGrayAlpha, &internalFormat, &format, &type);
+        Gl.BindTexture(Gl.Texture2D, page.Texture.Id);
+        Gl.PixelStore(Gl.UnpackAlignment, 1);
+        fixed (byte* p = page.Pixels)
+            for (int l = 0; l < Levels; l++)
+            {
+                int size = PageSize >> l, from = top >> l, to = ((bottom - 1) >> l) + 1;
+                Gl.TexSubImage2D(Gl.Texture2D, l, 0, from, size, to - from, format, type, p + LevelOffset(l) + from * size * 2);
+            }
+        Gl.BindTexture(Gl.Texture2D, 0);
     }
+
+    /// <summary>The few OpenGL calls raylib has no wrapper for: filling rows of one level of a texture.</summary>
+    static class Gl
+    {
+        public const uint Texture2D = 0x0DE1, UnpackAlignment = 0x0CF5;
+        [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] public static extern void BindTexture(uint target, uint texture);
+        [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")] public static extern void PixelStore(uint name, int value);
+        [DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
+        public static extern void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
+    }
+
+    /// <summary>Width of one line in pixels at <see cref="BaseSize"/>: the shaper's advances.</summary>
+    public float LineWidth(string line) => shaper.Shape(line).Width;
 
     public void Dispose()
     {
         Rlgl.DrawRenderBatchActive();
-        foreach (var f in faces)
-            if (f.Loaded) Raylib.UnloadFont(f.Font);
-        faces.Clear();
+        foreach (var p in pages) Raylib.UnloadTexture(p.Texture);
+        pages.Clear();
+        glyphs.Clear();
+        shaper.Dispose();
     }
 }
 
 /// <summary>
-/// System fonts for the scripts the game's font lacks, by the Debian packages that install them:
-/// fonts-noto-cjk (Chinese, Japanese, Korean), fonts-noto-core (Devanagari, Thai), fonts-lohit-deva,
-/// fonts-tlwg-garuda / fonts-thai-tlwg, fonts-droid-fallback, fonts-wqy-microhei, fonts-nanum, fonts-dejavu-core.
+/// System fonts, a fallback for characters no bundled font has, by the Debian packages that install them:
+/// fonts-noto-cjk, fonts-noto-core, fonts-lohit-deva, fonts-tlwg-garuda / fonts-thai-tlwg,
+/// fonts-droid-fallback, fonts-wqy-microhei, fonts-nanum, fonts-dejavu-core.
 /// </summary>
 internal static class SystemFonts
 {
@@ -229,6 +238,7 @@ internal static class SystemFonts
         "NotoSans-Bold.ttf", "NotoSans-Regular.ttf", "NotoSansSymbols2-Regular.ttf",
     };
 
+    /// <summary>The preferred fonts found under the usual folders; the folders are searched when the first one is asked for.</summary>
     public static IEnumerable<(string Path, int Index)> Candidates()
     {
         var roots = new List<string> { "/usr/share/fonts", "/usr/local/share/fonts" };

@@ -74,30 +74,41 @@ internal sealed class RaylibDraw2D : IDraw2D
             Raylib.DrawTextEx(fonts.BuiltIn, text, new Vector2(bottomLeft.X, H - bottomLeft.Y - size), size, size / 10, tint);
             return;
         }
-        fonts.Prepare(text);
         float scale = size / FontSet.BaseSize;
         float top = H - bottomLeft.Y - size;
-        float x = bottomLeft.X;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (rune.Value == '\n') { x = bottomLeft.X; top += size; continue; }
-            if (fonts.Find(rune.Value) is not { } g) continue;
-            var (src, ox, oy, adv) = FontSet.Metrics(g);
-            if (rune.Value != ' ')
+        if (text.IndexOf('\n') < 0) DrawLine(text, bottomLeft.X, top, scale, tint);
+        else
+            foreach (var line in text.Split('\n'))
             {
-                var dst = new RlRect(x + ox * scale, top + oy * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(g.Face.Font.Texture, src, dst, Vector2.Zero, 0, tint);
+                DrawLine(line, bottomLeft.X, top, scale, tint);
+                top += size;
             }
-            x += adv * scale;
+    }
+
+    void DrawLine(string line, float left, float top, float scale, Raylib_cs.Color tint)
+    {
+        var shaped = fonts.Prepare(line);
+        LastLine = shaped;
+        LastQuads = 0;
+        foreach (var g in shaped.Glyphs)
+        {
+            if (fonts.Glyph(g) is not { } a) continue;
+            LastQuads++;
+            var dst = new RlRect(left + (g.X + a.Left) * scale, top + (a.Top - g.Y) * scale, a.Source.Width * scale, a.Source.Height * scale);
+            Raylib.DrawTexturePro(a.Texture, a.Source, dst, Vector2.Zero, 0, tint);
         }
     }
+
+    /// <summary>The last line drawn and the glyph quads it took, for the window checks.</summary>
+    internal ShapedLine? LastLine { get; private set; }
+    internal int LastQuads { get; private set; }
 
     public Vector2 MeasureText(string text, float size)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
         if (!fonts.HasMainFont) return Raylib.MeasureTextEx(fonts.BuiltIn, text, size, size / 10);
-        fonts.Prepare(text);
         float scale = size / FontSet.BaseSize, widest = 0;
+        if (text.IndexOf('\n') < 0) return new Vector2(fonts.LineWidth(text) * scale, size);
         int lines = 0;
         foreach (var line in text.Split('\n'))
         {

@@ -418,12 +418,11 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         if (!fonts.HasMainFont) return;
         var text = item.Text!;
-        fonts.Prepare(text);
         float scale = item.Size / FontSet.BaseSize;
         var lines = text.Split('\n');
+        var shaped = new ShapedLine[lines.Length];
         float widest = 0;
-        var widths = new float[lines.Length];
-        for (int i = 0; i < lines.Length; i++) { widths[i] = fonts.LineWidth(lines[i]) * scale; widest = MathF.Max(widest, widths[i]); }
+        for (int i = 0; i < lines.Length; i++) { shaped[i] = fonts.Prepare(lines[i]); widest = MathF.Max(widest, shaped[i].Width * scale); }
         int col = (int)item.Anchor % 3, row = (int)item.Anchor / 3;
         float blockHeight = lines.Length * item.Size;
         float top = row switch { 0 => 0, 1 => blockHeight / 2, _ => blockHeight };
@@ -431,29 +430,26 @@ internal sealed unsafe class WorldPass : IDisposable
         var c = Gpu.Rl(item.Tint);
         for (int li = 0; li < lines.Length; li++)
         {
-            float x = col switch { 0 => 0, 1 => -widths[li] / 2, _ => -widths[li] };
+            float width = shaped[li].Width * scale;
+            float x = col switch { 0 => 0, 1 => -width / 2, _ => -width };
             float lineTop = top - li * item.Size;
-            foreach (var rune in lines[li].EnumerateRunes())
+            foreach (var g in shaped[li].Glyphs)
             {
-                if (fonts.Find(rune.Value) is not { } g) continue;
-                var (src, ox, oy, adv) = FontSet.Metrics(g);
-                if (rune.Value != ' ')
-                {
-                    var tex = g.Face.Font.Texture;
-                    float x0 = x + ox * scale, x1 = x0 + src.Width * scale;
-                    float y0 = lineTop - oy * scale, y1 = y0 - src.Height * scale;
-                    float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
-                    float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Rlgl.SetTexture(tex.Id);
-                    Rlgl.Begin(DrawMode.Quads);
-                    Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v0, c);
-                    Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v1, c);
-                    Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v1, c);
-                    Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v0, c);
-                    Rlgl.End();
-                }
-                x += adv * scale;
+                if (fonts.Glyph(g) is not { } a) continue;
+                var tex = a.Texture;
+                var src = a.Source;
+                float x0 = x + (g.X + a.Left) * scale, x1 = x0 + src.Width * scale;
+                float y0 = lineTop - (a.Top - g.Y) * scale, y1 = y0 - src.Height * scale;
+                float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
+                float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v0, c);
+                Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v1, c);
+                Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v1, c);
+                Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v0, c);
+                Rlgl.End();
             }
         }
     }

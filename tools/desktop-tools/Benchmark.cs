@@ -185,20 +185,17 @@ public static class Benchmark
                     case WorldItemKind.Text:
                     {
                         var text = item.Text!;
-                        fonts.Prepare(text);
                         float px = item.Size * pxPerUnit;
-                        var width = fonts.LineWidth(text) * px / FontSet.BaseSize;
+                        float scale = px / FontSet.BaseSize;
+                        var shaped = fonts.Prepare(text);
                         var centre = Screen(item.World.Translation);
-                        var glyphs = new List<(Font Font, int Codepoint, Vector2 At)>();
-                        float x = centre.X - width / 2;
-                        foreach (var rune in text.EnumerateRunes())
-                        {
-                            if (fonts.Find(rune.Value) is not { } g) continue;
-                            glyphs.Add((g.Face.Font, rune.Value, new Vector2(x, centre.Y - px / 2)));
-                            x += FontSet.Metrics(g).Advance * px / FontSet.BaseSize;
-                        }
+                        var quads = new List<(RlTexture Texture, RlRect Source, RlRect To)>();
+                        float x = centre.X - shaped.Width * scale / 2, top = centre.Y - px / 2;
+                        foreach (var g in shaped.Glyphs)
+                            if (fonts.Glyph(g) is { } a)
+                                quads.Add((a.Texture, a.Source, new RlRect(x + (g.X + a.Left) * scale, top + (a.Top - g.Y) * scale, a.Source.Width * scale, a.Source.Height * scale)));
                         var col = Gpu.Rl(item.Tint);
-                        s.calls.Add(() => { foreach (var (f, cp, at) in glyphs) Raylib.DrawTextCodepoint(f, cp, at, px, col); });
+                        s.calls.Add(() => { foreach (var (t, src, to) in quads) Raylib.DrawTexturePro(t, src, to, Vector2.Zero, 0, col); });
                         break;
                     }
                     case WorldItemKind.Line:

@@ -261,14 +261,73 @@ public static class WindowChecks
     static void Fonts(Fixture f)
     {
         var fonts = f.Services.Fonts;
-        f.Check("the game's font loaded with its European letters", fonts.HasMainFont && fonts.Main!.Index.Count > 300, string.Join(", ", fonts.LoadedFaces));
+        bool european = "AžőΩЖїệ".EnumerateRunes().All(r => fonts.Shaper.FaceFor(r.Value) == fonts.Main);
+        f.Check("the game's font loaded and draws the European letters", fonts.HasMainFont && european, string.Join(", ", fonts.LoadedFaces));
         fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย น้ำ ที่ क्षत्रिय Tiếng Việt");
         f.Check("every glyph loaded so far has its place in its atlas", fonts.GlyphsOutsideAtlas == 0, $"{fonts.GlyphsOutsideAtlas} misplaced");
+        string bundledFolder = Path.GetDirectoryName(Window.MainFontPath)!;
         foreach (var (sample, script) in new[] { ("中", "Chinese"), ("語", "Japanese"), ("한", "Korean"), ("ह", "Devanagari"), ("ไ", "Thai") })
         {
-            var g = fonts.Find(char.ConvertToUtf32(sample, 0));
-            bool found = g is { } gg && gg.Face != fonts.Main;
-            Console.WriteLine($"{(found ? "ok" : "note")}: {script} is drawn {(found ? "with " + g!.Value.Face.Name : "with no installed font")}");
+            var face = fonts.Shaper.FaceFor(char.ConvertToUtf32(sample, 0));
+            f.Check($"{script} is drawn with a bundled font", face != null && face != fonts.Main && Path.GetDirectoryName(face.Source) == bundledFolder, face?.Source ?? "no font");
         }
+        HindiConjunct(f);
+        // Small text samples the atlas's smaller levels, which are made and uploaded apart from the glyphs.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        f.Services.Draw.Text("Welcome back", new Vector2(10, 10), 12, Palette.Ink);
+        var small = Gpu.ReadScreen();
+        Raylib.EndDrawing();
+        int h = small.Height, smallInk = 0;
+        for (int y = h - 24; y < h; y++) for (int x = 0; x < 120; x++) if (small.GetPixel(x, y).R8 < 160) smallInk++;
+        f.Check("text drawn at a quarter of the atlas's size shows", smallInk > 40, $"{smallInk} ink pixels");
+    }
+
+    /// <summary>
+    /// A Hindi word with conjuncts (क्ष, त्र) is drawn as the shaper's glyphs, at its advances: fewer
+    /// glyphs than characters, the same glyph indices and pen positions HarfBuzz gives for the bundled font.
+    /// </summary>
+    static void HindiConjunct(Fixture f)
+    {
+        const string word = "क्षत्रिय";
+        var fonts = f.Services.Fonts;
+        var face = fonts.Shaper.FaceFor(word[0]);
+        if (face == null) { f.Check("a Hindi word is drawn with the shaper's glyphs", false, "no font draws Devanagari"); return; }
+        using var blob = HarfBuzzSharp.Blob.FromFile(face.Source);
+        using var hbFace = new HarfBuzzSharp.Face(blob, 0);
+        using var hbFont = new HarfBuzzSharp.Font(hbFace);
+        using var buffer = new HarfBuzzSharp.Buffer();
+        buffer.AddUtf16(word);
+        buffer.GuessSegmentProperties();
+        hbFont.Shape(buffer);
+        var infos = buffer.GlyphInfos;
+        var positions = buffer.GlyphPositions;
+        var expected = new List<(uint Glyph, float X)>();
+        float pen = 0;
+        for (int i = 0; i < infos.Length; i++)
+        {
+            expected.Add((infos[i].Codepoint, pen + positions[i].XOffset * face.Scale));
+            pen += positions[i].XAdvance * face.Scale;
+        }
+
+        var draw = f.Services.Draw;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        draw.Text(word, new Vector2(10, 100), FontSet.BaseSize, Palette.Ink);
+        var drawn = draw.LastLine;
+        var shot = Gpu.ReadScreen();
+        Raylib.EndDrawing();
+        int ink = 0;
+        for (int y = shot.Height - 100 - FontSet.BaseSize; y < shot.Height - 100; y++)
+            for (int x = 10; x < 10 + (int)pen && x < shot.Width; x++)
+                if (shot.GetPixel(x, y).R8 < 128) ink++;
+        int characters = word.EnumerateRunes().Count();
+        bool same = drawn != null && drawn.Glyphs.Length == expected.Count &&
+                    drawn.Glyphs.Select((g, i) => g.Face == face && g.Glyph == expected[i].Glyph && MathF.Abs(g.X - expected[i].X) < 0.01f).All(ok => ok);
+        f.Check("a Hindi word with conjuncts is drawn with the shaper's glyphs at the shaper's advances",
+            same && expected.Count < characters && draw.LastQuads == expected.Count && ink > 100,
+            $"{characters} characters, shaper {expected.Count} glyphs [{string.Join(" ", expected.Select(e => $"{e.Glyph}@{e.X:0.#}"))}], " +
+            $"drawn {drawn?.Glyphs.Length ?? 0} glyphs as {draw.LastQuads} quads [{string.Join(" ", drawn?.Glyphs.Select(g => $"{g.Glyph}@{g.X:0.#}") ?? [])}], {ink} ink pixels");
+        f.Check("measuring uses the shaped advances", MathF.Abs(draw.MeasureText(word, FontSet.BaseSize).X - pen) < 0.01f, $"{draw.MeasureText(word, FontSet.BaseSize).X:0.##} vs {pen:0.##}");
     }
 }
