@@ -17,10 +17,13 @@ public sealed record HostOptions
     public int Height { get; init; } = 720;
     public string? Screenshot { get; init; }
     public string? Dump { get; init; }
+    /// <summary>Headless: the stand-in network never answers the connectivity probe, as on a machine that is offline.</summary>
+    public bool Offline { get; init; }
 
     public const string Usage =
         "usage: vorkel [--headless] [--frames N] [--scene NAME] [--data-dir DIR] [--taps FILE] [--seed N]\n" +
-        "              [--window WxH] [--screenshot FILE.png] [--dump FILE.json]";
+        "              [--window WxH] [--screenshot FILE.png] [--dump FILE.json] [--offline]\n" +
+        "       vorkel random-run [--seed N] [--events N]";
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -38,6 +41,7 @@ public sealed record HostOptions
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) { error = "--frames needs a positive whole number"; return null; }
                     o = o with { Frames = n }; break;

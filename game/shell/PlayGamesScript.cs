@@ -44,10 +44,19 @@ public class PlayGamesScript : Component
             // A fresh install: store and use the first-run record instead of failing the load.
             Settings.SetString(RecordKey, FirstRunText);
         }
+        var store = Runtime.Current.Settings;
+        var kind = store.KindOf(RecordKey);
         string text = Settings.GetString(RecordKey);
-        if (!TryParse(text, out var record, out var why))
+        Parsed? record = null;
+        string why = "";
+        if (kind != StoredSettings.Kind.Text) why = $"the record is stored as {kind?.ToString().ToLowerInvariant() ?? "nothing"}, not as a text";
+        else TryParse(text, out record, out why);
+        if (record == null)
         {
-            KeepUnreadable(text, why);
+            // The player's bytes go aside, whole, before the first-run record replaces them.
+            string? aside = store.KeepAside();
+            if (kind == StoredSettings.Kind.Text) KeepUnreadable(text, why);
+            Log.Error($"save record: {why}; " + (aside != null ? $"the stored file was kept as \"{aside}\"" : "the stored file could not be kept"));
             Settings.SetString(RecordKey, FirstRunText);
             TryParse(FirstRunText, out record, out _);
         }

@@ -445,7 +445,7 @@ public class StoredSettingsTests
             Log.ClearFaults();
             var s = new StoredSettings(file);
             Assert.False(s.HasKey("k"));
-            Assert.Equal(content, File.ReadAllText(file + ".corrupt"));
+            Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"))));
             Assert.Single(Log.Faults);
             s.SetString("k", "v");
             Assert.Equal("v", new StoredSettings(file).GetString("k"));
