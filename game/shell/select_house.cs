@@ -22,7 +22,7 @@ public class select_house : Component
     {
         Runtime.Current.Service<IAnalytics>()?.Initialize();
         // An earlier house selection leaves the bar deactivated, where a search by name cannot see it.
-        progressBarasync = SceneObject.Find("progressBarasync") ?? settings_control.SharedLoadingBar;
+        progressBarasync = SceneObject.Find("progressBarasync") ?? (settings_control.SharedLoadingBar.Alive() ? settings_control.SharedLoadingBar : null);
         if (progressBarasync == null) return;
         progressBarasync.SetActive(false);
         cakeShopCollider = SceneObject.Find("cake_shop")?.GetComponent<BoxCollider3D>();
