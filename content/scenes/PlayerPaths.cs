@@ -20,6 +20,14 @@ public static class PlayerPaths
         new[] { "Houses" },                                    // a game's end board
     };
 
+    /// <summary>In the house selection, ways to close what covers the houses, tried in order (the house buttons do nothing while the settings panel is open).</summary>
+    public static readonly string[][] Closers =
+    {
+        new[] { "LanguageBack", "CloseButton" },
+        new[] { "CloseButton" },
+        new[] { "RestartNo" },
+    };
+
     /// <summary>The buttons that open the settings panel: the house selection's and the menu bar's.</summary>
     public static readonly string[] SettingsButtons = { "SettingsButton", "MenuButton" };
 }

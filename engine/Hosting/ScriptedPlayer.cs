@@ -56,6 +56,24 @@ public sealed class ScriptedPlayer : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Steps until the game has been still for <paramref name="quietFrames"/> frames: no scene load
+    /// pending and no scene change (a load asked for a moment ago may still be waiting to start).
+    /// </summary>
+    public bool Settle(int quietFrames = 60, int maxFrames = 1200)
+    {
+        int quiet = 0, changes = sceneChanges;
+        for (int i = 0; i < maxFrames && !Runtime.QuitRequested; i++)
+        {
+            bool still = !Runtime.Scenes.IsLoadPending && changes == sceneChanges;
+            changes = sceneChanges;
+            quiet = still ? quiet + 1 : 0;
+            if (quiet >= quietFrames) return true;
+            Step();
+        }
+        return false;
+    }
+
     /// <summary>The named object is active and on screen, where a tap by name would land.</summary>
     public bool CanTap(string name) => Runtime.Find(name) is { } o && Runtime.ScreenPointOf(o) != null;
 
@@ -172,13 +190,13 @@ public sealed class SceneMap
     /// Back to the hub from wherever the player is, by the first of the ways (each a series of taps by
     /// name) whose first button is on screen and that ends in the hub; false when none does.
     /// </summary>
-    public bool GoHome(ScriptedPlayer player, IEnumerable<string[]> ways)
+    public bool GoHome(ScriptedPlayer player, IEnumerable<string[]> ways, IEnumerable<string[]>? closers = null)
     {
-        player.Runtime.Input.SetPointer(player.Runtime.Input.PointerPosition, false);
-        player.Step(2);
+        player.Add($"{player.NextFrame} up"); // a drag may still hold the pointer down
+        player.Settle();
         foreach (var way in ways)
         {
-            if (player.Scene == Hub) return true;
+            if (player.Scene == Hub) break;
             if (!player.CanTap(way[0])) continue;
             for (int i = 0; i < way.Length; i++)
             {
@@ -187,14 +205,25 @@ public sealed class SceneMap
                 if (!last) player.Step(3);
             }
         }
-        return player.Scene == Hub;
+        if (player.Scene != Hub) return false;
+        // In the hub: close what a player left open over it.
+        foreach (var closer in closers ?? Array.Empty<string[]>())
+        {
+            if (!player.CanTap(closer[0])) continue;
+            foreach (var tap in closer)
+            {
+                if (!player.Tap(tap)) break;
+                player.Step(3);
+            }
+        }
+        return true;
     }
 
     /// <summary>From the hub into each of its exits and back; the problems found, none when all worked.</summary>
-    public List<string> IntoEachExit(ScriptedPlayer player, IEnumerable<string[]> ways)
+    public List<string> IntoEachExit(ScriptedPlayer player, IEnumerable<string[]> ways, IEnumerable<string[]>? closers = null)
     {
         var problems = new List<string>();
-        if (player.Scene != Hub && !GoHome(player, ways)) return new List<string> { $"no way back to \"{Hub}\" from \"{player.Scene}\"" };
+        if (!GoHome(player, ways, closers)) return new List<string> { $"no way back to \"{Hub}\" from \"{player.Scene}\"" };
         player.Step(20); // the hub's own set-up (its buttons wake after a few frames)
         foreach (var (tap, to) in HubExits())
         {
@@ -203,7 +232,7 @@ public sealed class SceneMap
                 problems.Add($"\"{tap}\" in \"{Hub}\" did not lead to \"{to}\" (the game is in \"{player.Scene}\")");
                 if (player.Scene == Hub) continue;
             }
-            if (!GoHome(player, ways))
+            if (!GoHome(player, ways, closers))
             {
                 problems.Add($"no way back to \"{Hub}\" from \"{player.Scene}\"");
                 return problems;

@@ -84,7 +84,7 @@ public class HouseLockTests
                 for (int i = 0; i < leave.Length - 1; i++) { player.Tap(leave[i]); player.Step(3); }
                 if (!player.TapAndSettle(leave[^1])) continue; // shown here, but it does not leave this scene
                 left.Add($"{scene} by {string.Join(" + ", leave)}");
-                foreach (var p in map.IntoEachExit(player, PlayerPaths.WaysHome))
+                foreach (var p in map.IntoEachExit(player, PlayerPaths.WaysHome, PlayerPaths.Closers))
                     problems.Add($"after leaving \"{scene}\" by {string.Join(" + ", leave)}: {p}");
                 problems.AddRange(Log.Faults.Select(f => $"after leaving \"{scene}\" by {string.Join(" + ", leave)}: logged {f}"));
             }
