@@ -142,6 +142,22 @@ public sealed class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void Pipes_in_place_of_the_players_platform_settings_and_the_analytics_file_are_refused()
+    {
+        MakePipe(Path.Combine(data, PlatformSettings.FileName));
+        MakePipe(Path.Combine(data, FileAnalytics.FileName));
+        var faults = Bounded(() =>
+        {
+            Log.ClearFaults();
+            var settings = PlatformSettings.LoadFor(data);
+            new FileAnalytics(data).Progression(ProgressionStatus.Complete, "world01", "Stage_01", "3", 120);
+            return Log.Faults.ToList();
+        });
+        Assert.True(faults != null, "a pipe blocked the game");
+        Assert.Equal(2, faults!.Count(f => f.Contains("pipe")));
+    }
+
+    [Fact]
     public void A_pipe_in_place_of_the_developer_file_is_refused_when_M_is_pressed()
     {
         Directory.CreateDirectory(Path.Combine(data, "Saves"));
