@@ -102,11 +102,14 @@ public class PlayGamesScript : Component
     static void KeepUnreadable(string text, string why)
     {
         string folder = Path.GetDirectoryName(Runtime.Current.Settings.FilePath) ?? DataFolders.Persistent;
-        string file = Path.Combine(folder, "save-record-unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt");
+        string stamp = "save-record-unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string file = Path.Combine(folder, stamp + ".txt");
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(file, text);
+            // Never over an earlier backup, even one of the same millisecond.
+            for (int n = 2; File.Exists(file); n++) file = Path.Combine(folder, stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
+            using (var f = new FileStream(file, FileMode.CreateNew, FileAccess.Write)) f.Write(System.Text.Encoding.UTF8.GetBytes(text));
             Log.Error($"save record: {why}; the stored text was kept in \"{file}\" and the first-run record takes its place");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

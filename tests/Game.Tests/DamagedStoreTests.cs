@@ -94,11 +94,15 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal("0777", store.GetString("highscorestring")); // the readable entries stay
     }
 
-    [Fact]
-    public void Two_bad_starts_in_a_row_keep_both_damaged_files()
+    [Theory]
+    [InlineData("a record of the wrong kind, then a torn file")]
+    [InlineData("a record that does not parse, twice")]
+    public void Two_bad_starts_in_a_row_keep_both_damaged_files(string what)
     {
-        var first = Encoding.UTF8.GetBytes(StoreWith($"{{ \"Kind\": \"Int\", \"Value\": \"{PlayerRecord}\" }}"));
-        var second = Encoding.UTF8.GetBytes("{ \"VERSION 6001\": { \"Kind\": \"Text\", \"Val");
+        bool twice = what.EndsWith("twice");
+        string Unparsable(string bad) => StoreWith($"{{ \"Kind\": \"Text\", \"Value\": \"{PlayerRecord.Replace("/3/2/1", bad)}\" }}");
+        var first = Encoding.UTF8.GetBytes(twice ? Unparsable("/3/x/1") : StoreWith($"{{ \"Kind\": \"Int\", \"Value\": \"{PlayerRecord}\" }}"));
+        var second = Encoding.UTF8.GetBytes(twice ? Unparsable("/3/y/1") : "{ \"VERSION 6001\": { \"Kind\": \"Text\", \"Val");
         File.WriteAllBytes(StoreFile, first);
         Assert.True(Start());
         File.WriteAllBytes(StoreFile, second);
