@@ -3,10 +3,10 @@ using Engine;
 // Tools that need a window: checks for CI and the frame-rate comparison with raw raylib.
 if (args.Length > 0 && args[0] == "window-checks") return Engine.Desktop.WindowChecks.Run(args[1..]);
 if (args.Length > 0 && args[0] == "bench") return Engine.Desktop.Benchmark.Run(args[1..], Content.GameContent.Register);
-
-var options = HostOptions.Parse(args, out var error);
 // The seeded random-input run of CI: random taps, drags and wheel turns over every scene a player reaches.
 if (args.Length > 0 && args[0] == "random-run") return App.RandomRun.Run(args[1..]);
+
+var options = HostOptions.Parse(args, out var error);
 if (options == null)
 {
     if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine("vorkel: " + error);
