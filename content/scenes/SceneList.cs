@@ -26,5 +26,7 @@ public static class SceneList
         rt.Scenes.Register(SlingshotScene.Name, SlingshotScene.Build);
         rt.Scenes.Register(VorkelEyesScene.Name, VorkelEyesScene.Build);
         rt.Scenes.Register(CakeCreamyScene.Name, CakeCreamyScene.Build);
+        rt.Scenes.Register(VorkelPairsScene.Name, VorkelPairsScene.Build);
+        rt.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 }

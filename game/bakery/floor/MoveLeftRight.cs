@@ -9,4 +9,6 @@ public partial class MoveLeftRight : Component
     public static int countstart;
     public static bool EyesshouldshowWelcomeBack;
     public static bool IsAlreadyShownEyehouse;
+    public static bool PairsshouldshowChefWelcomeBack, PairsshouldChefshowWonGame, PairsshouldshowChefLostGame, PairsshouldshowClickcoin;
+    public static bool IsAlreadyShoenTilehouse;
 }
