@@ -220,11 +220,12 @@ public static class VorkelPairsScene
         dialogue.Label("MainBodytext", "Turn over two tiles at a time and find all the pairs.", 60, -20, 600, 80, size: 22);
         dialogue.Button("closedialogue", "OK", 320, -55, 90, 44, Palette.Yellow, fontSize: 22).OnClick(game, nameof(PairCreateSprites.CLOSEwELCOMEBACKSCREEN));
 
+        // The boards grow in from nothing; until then they clip their buttons away, presses included.
         var appear = new AnimationController("board")
             .State("boardin", 0.45f, build: s => s.Scale((0, new Vector3(0.05f, 0.05f, 1)), (0.3f, new Vector3(1.06f, 1.06f, 1)), (0.45f, Vector3.One)))
             .Default("boardin");
 
-        var win = ui.Panel("scoreboardbodyrel", 0, 0, 620, 560, Palette.Background, radius: 26).Outlined(Palette.Green, 4).Scaled(0, 0, 1)
+        var win = ui.Panel("scoreboardbodyrel", 0, 0, 620, 560, Palette.Background, radius: 26).Outlined(Palette.Green, 4).Scaled(0.001f, 0.001f, 1).With<UiClip>()
             .With<AnimationPlayer>(a => { a.Controller = appear; a.Enabled = false; });
         win.Label("wintitle", "All pairs found!", 0, 232, 560, 60, size: 42, color: Palette.Green);
         (string Label, string Value)[] rows =
@@ -242,7 +243,7 @@ public static class VorkelPairsScene
         win.Label("Final_ Score", "0", 200, -130, 160, 50, size: 36, align: TextAlign.Right, color: Palette.Green);
         BoardButtons(win, game);
 
-        var fail = ui.Panel("scoreboardbodyfail", 0, 0, 620, 360, Palette.Background, radius: 26).Outlined(Palette.Red, 4).Scaled(0, 0, 1)
+        var fail = ui.Panel("scoreboardbodyfail", 0, 0, 620, 360, Palette.Background, radius: 26).Outlined(Palette.Red, 4).Scaled(0.001f, 0.001f, 1).With<UiClip>()
             .With<AnimationPlayer>(a => { a.Controller = appear; a.Enabled = false; });
         fail.Label("failtitle", "Time is up!", 0, 120, 560, 60, size: 42, color: Palette.Red);
         fail.Label("failtext", "The hourglass ran out before the last pair.", 0, 50, 560, 50, size: 24);

@@ -1,0 +1,67 @@
+using Engine;
+using Game;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>Whole levels played by taps that read the deal, and one lost by waiting.</summary>
+public class PairsPlayTests
+{
+    static void AssertResultTexts(PairsGame p)
+    {
+        int level = GlobalVariableManager.pairslevelno, stage = PairCreateSprites.matchnumber;
+        int tiles = PairCreateSprites.GridSize[level - 1] * PairCreateSprites.GridSize[level - 1];
+        int average = Math.Max(1, PairCreateSprites.TilesTurned / (tiles * stage));
+        int low = (int)(new[] { 1000, 1500, 3000 }[level - 1] * (1f / average) * stage) / 10 * 10;
+        Assert.Equal(average, PairCreateSprites.AverageturnsPerMatch);
+        Assert.Equal(low, PairCreateSprites.LowIilesTurnBonus);
+        Assert.Equal(PairCreateSprites.GamePoints + PairCreateSprites.TimeRemainingBonus + low, PairCreateSprites.FinalScorepairs);
+        Assert.Equal(PairCreateSprites.TilesTurned.ToString(), p.Text("Tiles_Turned"));
+        Assert.Equal(PairCreateSprites.GamePoints.ToString(), p.Text("gamepointsboard"));
+        Assert.Equal(PairCreateSprites.SecondsLeft.ToString(), p.Text("Seconds Left"));
+        Assert.Equal(PairCreateSprites.TimeRemainingBonus.ToString(), p.Text("Time Remaining Bonus"));
+        Assert.Equal(PairCreateSprites.FinalScorepairs.ToString(), p.Text("Final_ Score"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void A_level_played_to_its_win_board(int level, bool untimed)
+    {
+        using var p = new PairsGame(level, untimed: untimed, seed: 21);
+        int stages = level switch { 1 => 1, 2 => 2, _ => 4 };
+        for (int stage = 1; stage <= stages; stage++)
+        {
+            if (stage > 1) p.NextStage(stage);
+            p.PlayOut();
+        }
+        Assert.True(p.G.Host.StepUntil(() => p.Game.scoreboardbodyrel!.Enabled, 60 * 12), "no win board");
+        Assert.Equal("true", p.Game.is_gameover);
+        Assert.Equal("false", PairCreateSprites.is_timeup);
+        Assert.Equal(stages, PairCreateSprites.matchnumber);
+        Assert.True(MoveLeftRight.PairsshouldChefshowWonGame);
+        Assert.Equal("true", PairCreateSprites.istunedon_redlove_light);
+        if (level == 3) Assert.Equal("true", PairCreateSprites.istunedon_threecircles_light);
+        if (!untimed) Assert.True(PairCreateSprites.TimeRemainingMatch1 > 0 && PairCreateSprites.SecondsLeft > 0);
+        AssertResultTexts(p);
+        Assert.Contains(((RecordingAds)p.G.Runtime.Service<IAdService>()!).Calls, c => c.Contains("Interstitial"));
+    }
+
+    [Fact]
+    public void A_timed_level_left_alone_ends_on_the_fail_board_with_no_seconds_left()
+    {
+        using var p = new PairsGame(2, untimed: false);
+        Assert.True(p.G.Host.StepUntil(() => PairCreateSprites.is_timeup == "true", 60 * 130));
+        p.G.StepSeconds(3.9);
+        Assert.False(p.Game.scoreboardbodyfail!.Enabled);
+        p.G.StepSeconds(0.2);
+        Assert.True(p.Game.scoreboardbodyfail.Enabled);
+        Assert.False(p.Game.scoreboardbodyrel!.Enabled);
+        Assert.True(MoveLeftRight.PairsshouldshowChefLostGame);
+        Assert.Equal(0, PairCreateSprites.SecondsLeft);
+        Assert.Equal(0, PairCreateSprites.TimeRemainingBonus);
+        AssertResultTexts(p);
+    }
+}
