@@ -362,6 +362,31 @@ public class PairsStageTests
     }
 
     [Fact]
+    public void A_won_stage_stops_its_hourglass_at_once()
+    {
+        using var p = new PairsGame(2, untimed: false, seed: 9);
+        p.PlayOut();
+        Assert.True(p.G.Host.StepUntil(() => PairCreateSprites.islevel2stage == "two", 120));
+        var glass = p.Game.hour2glassprogressbar!;
+        Assert.Equal(0f, glass.Speed);
+        float held = glass.NormalizedTime;
+        Assert.Equal(held, PairCreateSprites.TimeRemainingMatch1, 2);
+        p.G.StepSeconds(3);
+        Assert.Equal(held, glass.NormalizedTime);
+        p.NextStage(2);
+        Assert.Equal("two", PairCreateSprites.islevel2stage);
+        Assert.True(p.Game.hour2glassprogressbar!.Speed > 0); // the next stage's hourglass runs again
+    }
+
+    [Fact]
+    public void A_time_up_at_a_stage_word_the_level_lacks_leaves_the_word()
+    {
+        using var p = new PairsGame(2, untimed: false, stage: "three");
+        Assert.True(p.G.Host.StepUntil(() => PairCreateSprites.is_timeup == "true", 60 * 130));
+        Assert.Equal("three", PairCreateSprites.islevel2stage);
+    }
+
+    [Fact]
     public void Level_one_and_untimed_levels_hide_the_hourglass_and_hold_it()
     {
         using var p = new PairsGame(3, untimed: true);
