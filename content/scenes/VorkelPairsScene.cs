@@ -9,7 +9,7 @@ namespace Content.Scenes;
 /// "vorkel pairs", one stage of the memory-pairs game: the board "vorkelcreate" (the game deals its tiles),
 /// the pot with its squares on the left under the hourglass, the stage lights and bonus coins on the
 /// right, the score texts, the chef's dialogue panel and the win and fail boards. The world is laid out
-/// for the camera the game fits to the screen (at (0, 6.4) with a size near 5.83). Also the resources
+/// for the camera the game fits to the screen (at (0, 6.2) with a size near 5.83). Also the resources
 /// the game loads: face sets, power tiles, backs, the tile row templates and the throw directions.
 /// </summary>
 public static class VorkelPairsScene
@@ -17,7 +17,7 @@ public static class VorkelPairsScene
     public const string Name = PairCreateSprites.PairsScene;
 
     /// <summary>The camera looks at the boards from here; the game sets its size by the screen's shape.</summary>
-    static readonly Vector3 CameraAt = new(0, 6.4f, -10);
+    static readonly Vector3 CameraAt = new(0, 6.2f, -10);
     // The pot on 2:1 screens, above the hourglass; narrower ones move it to the game's x.
     static readonly Vector3 PotWide = new(-8.7f, 6.3f, 0);
     const float PotWidth = 2.6f, PotHeight = 2.1f;
@@ -112,7 +112,7 @@ public static class VorkelPairsScene
         for (int i = 0; i < n * n; i++)
         {
             float x = start + (i % n) * step, y = -start - (i / n) * step - 0.25f;
-            parent.Child("square" + i, s => s.At(x, y, -0.05f).Scaled(step * 0.85f / 0.5f).Sprite(null, "Default", 21).Inactive());
+            parent.Child("square" + i, s => s.At(x, y, -0.05f).Scaled(step * 0.85f).Sprite(null, "Default", 21).Inactive());
         }
     }
 
@@ -146,7 +146,7 @@ public static class VorkelPairsScene
     {
         var panel = scene.Object("progressboardicon").At(8.9f, 3.51f, 0);
         panel.Child("card", c => c.At(0, 1.75f, 0.1f).Scaled(2.7f / 2, 4.5f / 1.5f).Sprite(Art.SpriteFor("white panel"), "Default", 1));
-        panel.Child("stagestitle", t => t.At(0, 3.5f, 0).Text3D("Stages", 0.34f, Palette.Ink, order: 3));
+        panel.Child("stagestitle", t => t.At(0, 3.4f, 0).Text3D("Stages", 0.34f, Palette.Ink, order: 3));
         var unlit = Palette.Grey;
         (string Name, Sprite Sprite, float X, float Y)[] lights =
         {

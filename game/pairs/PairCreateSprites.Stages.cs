@@ -46,8 +46,8 @@ public partial class PairCreateSprites
             Noofremainingtiles = CheckHowManyTilesRemaining();
             livetilescanpair = LiveTilesCanPair();
         }
-        if (TilesTurnedText != null) TilesTurnedText.Text = Number(TilesTurned);
-        if (GamePointsText != null) GamePointsText.Text = Number(GamePoints);
+        ShowCount(TilesTurnedText, TilesTurned, ref shownTilesTurned);
+        ShowCount(GamePointsText, GamePoints, ref shownGamePoints);
 
         // A press while a pair resolves would be taken as another pick of that turn.
         if (counteHH > 120 && countloadsceneafter > 100 && Input.PointerDown && isprocessingclick != "yes")
@@ -75,6 +75,16 @@ public partial class PairCreateSprites
         }
 
         if ((togglechange.ispairstoggleon == "true" && Level is 2 or 3) || Level == 1) HideHourglass();
+    }
+
+    int shownTilesTurned = -1, shownGamePoints = -1;
+
+    /// <summary>Writes a count only when it changed: a text that changes is laid out again.</summary>
+    static void ShowCount(UiText? text, int value, ref int shown)
+    {
+        if (text == null || value == shown) return;
+        text.Text = Number(value);
+        shown = value;
     }
 
     public int CheckHowManyTilesRemaining()
