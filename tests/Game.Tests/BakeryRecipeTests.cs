@@ -39,6 +39,18 @@ static class BakeryPieces
         }
     }
 
+    /// <summary>Piece templates that carry the piece drop; pans also carry their three fall states.</summary>
+    public static void Dress(SceneObject t)
+    {
+        if (t.Name == "progressbar") return;
+        t.With<animatedownwards>();
+        if (t.Name.Contains("panopen"))
+        {
+            var falls = new AnimationController("panfall").State("falldown new", 0.5f).State("falldown new2", 0.5f).State("falldown new3", 0.5f);
+            t.With<AnimationPlayer>(a => { a.Controller = falls; a.Enabled = false; });
+        }
+    }
+
     /// <summary>Boots a scene built by <paramref name="build"/> and hands back its controller with its lists filled.</summary>
     public static (GameHost G, hitcheck Controller) Bare(Action<Scene>? build = null, Action<SceneObject>? dress = null)
     {
