@@ -16,18 +16,11 @@ public partial class MoveLeftRight : Component
     public const int Period = 240;
     public const string BakeryScene = "cake baking imported";
 
-    // ----- the conveyor blackboard -----
-    public static AudioSource? audiosource1;
-    public static int countxx;
+    // ----- the conveyor blackboard (with MoveLeftRight.Blackboard) -----
     public static int countyy;
     public static int countstart;
-    public static bool isfinishedmoving;
-    public static bool ispressedflowbuttonPause;
-    public static string? shouldshowStartHere;
-    public static bool hideallbattersandIcing;
     public static bool isplayingAudio;
     public static SceneObject? forwardbutton, backbutton;
-    public static int cakecount;
     public static bool isgameover;
     public static int countnumoffwdbwd;
     public static int roundscoretodouble = 5570;
@@ -131,7 +124,7 @@ public partial class MoveLeftRight : Component
         if (ContinueButton.isgameover != "false") return;
 
         // A tick whose conditions fail is not made up later: the next chance is a period on.
-        if (Name != "timerneedle" && countxx % Period == 0 && isfinishedmoving && animatedownwardsFinished
+        if (Name != "timerneedle" && countxx % Period == 0 && isfinishedmoving && animatedownwards.isfinishedpanfalling
             && !hitcheck.isstillinstantiating && GlobalVariableManager.shoulditmove == "yes")
         {
             OnAutoMovesignal?.Invoke();
@@ -140,7 +133,7 @@ public partial class MoveLeftRight : Component
         }
         if (Name == "timerneedle") return;
 
-        if ((Input.KeyDown(Key.Right) || Input.KeyDown(Key.Left)) && isfinishedmoving && animatedownwardsFinished)
+        if ((Input.KeyDown(Key.Right) || Input.KeyDown(Key.Left)) && isfinishedmoving && animatedownwards.isfinishedpanfalling)
             countxx = 0;
 
         if (Input.PointerDown && World3D.CastFromScreen(Input.PointerPosition, 30, out var hit)
@@ -179,12 +172,6 @@ public partial class MoveLeftRight : Component
         fluidfalltwo?.SetActive(false);
         cakepansparent?.SetActive(false);
     }
-
-    /// <summary>The piece drop's "no drop under way" flag; true while no drop component exists in this build.</summary>
-    static bool animatedownwardsFinished => PieceDropFinished?.Invoke() ?? true;
-
-    /// <summary>Where the piece drop reports whether a drop is under way (set by the drop component's class).</summary>
-    public static Func<bool>? PieceDropFinished;
 
     // The chef tips (MoveLeftRight.Tips) fill these in; without them no tip starts.
     partial void StartRequestedBakeryTips();
