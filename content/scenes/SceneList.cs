@@ -26,5 +26,6 @@ public static class SceneList
         rt.Scenes.Register(SlingshotScene.Name, SlingshotScene.Build);
         rt.Scenes.Register(VorkelEyesScene.Name, VorkelEyesScene.Build);
         rt.Scenes.Register(CakeCreamyScene.Name, CakeCreamyScene.Build);
+        rt.Scenes.Register(CakeBakingScene.Name, CakeBakingScene.Build);
     }
 }
