@@ -5,30 +5,17 @@ namespace Game;
 
 /// <summary>
 /// Chef tips: short timed dialogues that other components ask for by raising a flag. The conveyor clock
-/// starts the requested tips each frame while tips are switched on; a request made while they are off
-/// waits until they are on again.
+/// starts the requested tips each frame while tips are switched on (a request made while they are off
+/// waits until they are on again); these are the tips themselves.
 /// </summary>
 public partial class MoveLeftRight
 {
-    // Requests: one-shots, cleared when their tip starts (the pairs win clears its own).
-    public static bool shouldshowChefWelcomeBack, shouldshowchefWonGame, shouldshowchefWrongCake, shouldshowchefLostGame;
-    public static bool PairsshouldshowChefWelcomeBack, PairsshouldChefshowWonGame, PairsshouldshowChefLostGame, PairsshouldshowClickcoin;
-    public static bool EyesshouldshowWLostGame, EyesshouldshowWWonGame;
-    // Asked for by no code; kept for the scene content.
-    public static bool shouldshowNeedWaxPaper, shouldshowputthefillingdowncakelayer, shouldshowPutDownaCakePanfirst,
-        shouldshowPutDownIcingONCakeLayer, shouldshowDecorationWontlookNicewithoutaCake, shouldshowFireToastyglazenoGood,
-        shouldPutIcingOnCakebeforeburner, shouldPutcakebeforePowderedSugar, shouldPutcakebeforedecorations, ItsatartedHeresuccessful;
-    // Once-per-run marks of the welcome tips.
-    public static bool IsAlreadyshownCakehouse, IsAlreadyShoenTilehouse;
-
+    // The requests and once-per-run marks are the conveyor blackboard's (MoveLeftRight).
     StepSequence? wrongcaketip;
 
-    static bool TipsOn => settings_control.isToggleTipsonoroff == "on";
-
     /// <summary>The bakery's requests, in their order; a wrong-cake request waits while a lost game is pending.</summary>
-    public void DispatchChefTips()
+    partial void StartRequestedBakeryTips()
     {
-        if (!TipsOn) return;
         if (shouldshowChefWelcomeBack)
         {
             StartSequence(ShowChefWelcomeBackCakes());
@@ -51,10 +38,11 @@ public partial class MoveLeftRight
         }
     }
 
+    partial void StartStartHereTip() => StartSequence(ShowStartHereCakes());
+
     /// <summary>The pairs game's requests, after the bakery's and the "Start Here" hint.</summary>
-    public void DispatchPairsTips()
+    partial void StartRequestedPairsTips()
     {
-        if (!TipsOn) return;
         if (PairsshouldshowChefWelcomeBack)
         {
             StartSequence(ShowChefWelcomeBackPairs());
