@@ -239,7 +239,8 @@ public partial class ContinueButton : Component
         Set(correctcakesmade, c.ToString(CultureInfo.InvariantCulture));
         Set(correctcakesscore, (correctcakemademultiplier * c).ToString(CultureInfo.InvariantCulture));
         Set(Incorrectcakesmade, f.ToString(CultureInfo.InvariantCulture));
-        Set(Incorrectcakespenalty, "-" + (nooffailedcakemademultiplier * f).ToString(CultureInfo.InvariantCulture));
+        float penalty = nooffailedcakemademultiplier * f;
+        Set(Incorrectcakespenalty, penalty == 0 ? "0" : "-" + penalty.ToString(CultureInfo.InvariantCulture));
         // The bonus as it went into the score.
         Set(EfficienyBonus, ((int)MathF.Round(hitcheck.efficiency * efficiencymultiplier + timeBonus, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture));
         Set(FinalScore, finalscore.ToString(CultureInfo.InvariantCulture));
