@@ -52,6 +52,7 @@ static class MenuScenes
             .OnClick(manager, nameof(GlobalVariableManager.HandleChangeSceneTutorial));
         ObjectiveBoard.Build(scene, manager);
         ObjectiveBoard.Stars(manager);
+        ObjectiveBoard.LevelKeepers(scene);
 
         // The upgrade button is a world object: the entry tap finds it with a ray (the play button is on the objective board).
         scene.Object("UpgradeButton").At(6.1f, -1.2f, 0).With<BoxCollider3D>(c => c.Size = new Vector3(3.2f, 1.3f, 1)).With<ScaleAnimationClick>()

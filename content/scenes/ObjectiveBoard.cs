@@ -80,6 +80,13 @@ static class ObjectiveBoard
         manager.DontMissOrderIcon = found[nameof(GlobalVariableManager.DontMissOrderIcon)];
     }
 
+    /// <summary>The two level keepers that live across loads once the menu has made them.</summary>
+    public static void LevelKeepers(Scene scene)
+    {
+        scene.Object("GameLevelManager").With<GameLevelManager>();
+        scene.Object("GameLevelSetupSimple").With<GameLevelSetupSimple>();
+    }
+
     /// <summary>The stars a level button shows once its level is won.</summary>
     public static void Stars(GlobalVariableManager manager)
     {

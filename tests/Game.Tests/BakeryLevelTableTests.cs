@@ -263,3 +263,47 @@ public class PairsLevelTableTests
         Assert.Equal(2, GlobalVariableManager.pairslevelno);
     }
 }
+
+public class BakeryLevelKeeperTests
+{
+    [Fact]
+    public void The_oven_trays_follow_the_unlock_record_every_frame_and_the_fluid_fall_is_stilled_once()
+    {
+        using var g = new GameHost();
+        GlobalVariableManager.WriteBakeryLevel(GlobalVariableManager.BakeryLevels[1]);
+        g.Boot(GlobalVariableManager.BakeryScene);
+        var keeper = SceneObject.Create("GameLevelManager").AddComponent<GameLevelManager>();
+        var holder = SceneObject.Create("globalcontroller").AddComponent<globalcontroller>();
+        globalcontroller.Instanceofglobalcontroller = holder;
+        holder.unlockableitemsA = new unlockables { isoven2unlocked = true };
+        g.Step(2);
+        bool Tray(int n) => keeper.oventrays[n - 1]!.ActiveSelf;
+        Assert.Equal((false, true, false, false), (Tray(1), Tray(2), Tray(3), Tray(4)));
+        Assert.False(GlobalVariableManager.isscenecakebakingloadingvar);
+        var fall = SceneObject.Find("fluid fall")!;
+        Assert.False(fall.GetComponent<SpriteRenderer>()!.Enabled);
+
+        holder.unlockableitemsA.isoven2unlocked = false;
+        holder.unlockableitemsA.isoven4unlocked = true;
+        g.Step();
+        Assert.Equal((false, false, false, true), (Tray(1), Tray(2), Tray(3), Tray(4)));
+    }
+
+    [Fact]
+    public void One_keeper_of_each_kind_survives_the_loads_and_the_level_is_mirrored_each_fixed_step()
+    {
+        using var m = new BakeryMenu();
+        var first = GameLevelSetupSimple.GameLevelSetupSimpleInsB;
+        Assert.NotNull(first);
+        m.G.Runtime.Scenes.Load("scene2menu");
+        m.G.Step(3);
+        Assert.Same(first, GameLevelSetupSimple.GameLevelSetupSimpleInsB);
+        Assert.Single(m.G.Runtime.AllActive(), o => o.Name == "GameLevelSetupSimple");
+        Assert.Single(m.G.Runtime.AllActive(), o => o.Name == "GameLevelManager");
+        m.Manager.setlevel5();
+        int steps = GameLevelSetupSimple.countbb;
+        m.G.Step(3);
+        Assert.Equal(5, GameLevelSetupSimple.levelt);
+        Assert.True(GameLevelSetupSimple.countbb > steps);
+    }
+}

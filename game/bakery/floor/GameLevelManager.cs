@@ -12,7 +12,7 @@ public class GameLevelManager : Component
     public static GameLevelManager? GamelevelManagerInsB => GamelevelManagerInsA;
 
     public SceneObject? fluidfall;
-    // Kept between frames: a tray hidden last frame can no longer be found by name, but may have to come back.
+    // Kept between frames: a hidden tray can no longer be found by name, but may have to come back.
     public readonly SceneObject?[] oventrays = new SceneObject?[4];
 
     protected override void OnCreated()
@@ -43,8 +43,7 @@ public class GameLevelManager : Component
         var record = globalcontroller.Instanceofglobalcontroller?.unlockableitemsA;
         for (int i = 0; i < 4; i++)
         {
-            var found = SceneObject.Find("oventray" + (i + 1));
-            if (found != null || !oventrays[i].Alive()) oventrays[i] = found;
+            if (!oventrays[i].Alive()) oventrays[i] = FindEvenHidden("oventray" + (i + 1));
             if (record == null || !oventrays[i].Alive()) continue;
             bool unlocked = i switch
             {
@@ -56,4 +55,8 @@ public class GameLevelManager : Component
             oventrays[i]!.SetActive(unlocked);
         }
     }
+
+    /// <summary>The trays may be authored hidden, so the search looks at the inactive objects of the scene too.</summary>
+    static SceneObject? FindEvenHidden(string name) =>
+        SceneObject.Find(name) ?? Runtime.Current.Scenes.ActiveScene?.Roots.SelectMany(r => r.SelfAndDescendants()).FirstOrDefault(o => o.Name == name);
 }
