@@ -168,7 +168,8 @@ public class BakeryServeFeedbackTests
         g.Runtime.Scenes.Register("floor", scene =>
         {
             scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10).With<Camera>(c => c.OrthographicSize = 5);
-            scene.Object("controller").With<hitcheck>();
+            // Disabled: its handlers are called by the test, not by its own fixed steps.
+            scene.Object("controller").With<hitcheck>(h => h.Enabled = false);
             for (int i = 1; i <= 6; i++)
             {
                 scene.Object("point" + i).With<SpriteRenderer>(r => r.Enabled = false);

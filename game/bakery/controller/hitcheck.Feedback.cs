@@ -11,8 +11,19 @@ namespace Game;
 /// </summary>
 public partial class hitcheck
 {
-    public string isgamepaused = "isnotpaused";
-    public string isclicked = "isnotclicked";
+    // ----- the controller's hooks -----
+
+    partial void StartSuccessFeedback() => StartSequence(SetCakePointsImage());
+    partial void StartFailureFeedback() => StartSequence(SetCakePointsImagefail());
+    partial void ComputeEfficiency() => calculateefficiency();
+
+    partial void CheckPauseAndBoostButtons()
+    {
+        PauseGame();
+        IncreaseAllEnergyLevelsBoost();
+    }
+
+    partial void RunDeveloperKeys() => addxp();
 
     // ----- feedback, one sequence per verdict -----
 
@@ -81,7 +92,7 @@ public partial class hitcheck
     }
 
     /// <summary>In one-cake-at-a-time levels the next tray comes when the last one has been judged.</summary>
-    partial void askfornexttray();
+    void askfornexttray() => instantiatebluecaketargetthis?.instantiatemovingcaketargettstart();
 
     // ----- efficiency -----
 
