@@ -18,5 +18,5 @@ public partial class hitcheck
     /// <summary>Loose pieces the scene's own buttons may drop.</summary>
     public SceneObject? squarepan11, cylinderpan11, yellowicingsquare;
     public SoundClip? clickbuttondoplentystuff, AudioClipPanfallwhistle, AudioclipMachineBatter, AudioClipMachinesplat,
-        AudioClipMachinesplash, AudioclipMachineFlameOven, AudioclipErrorCake, AudioClipCakeAppear;
+        AudioClipMachinesplash, AudioclipMachineFlameOven, AudioclipErrorCake;
 }
