@@ -22,6 +22,7 @@ public partial class hitcheck
     public SceneObject? lovecaketoppingbluemulti, lovecaketoppingwinemulti, lovecaketoppingyellowmulti;
     /// <summary>The one empty object that stands in the lists for a piece left out.</summary>
     public SceneObject? dontmake;
+    public SoundClip? AudioClipCakeAppear;
 
     // Template lists
     public List<string> cakeshapetomake = new();
