@@ -36,7 +36,8 @@ sealed class BakeryStations : IDisposable
         ["flamebutton"] = 5, ["saucebutton"] = 5,
     };
 
-    public BakeryStations(bool drop = false)
+    /// <summary>With <paramref name="moving"/>, one tray that a test moves from station to station instead of a plate under each.</summary>
+    public BakeryStations(bool drop = false, bool moving = false)
     {
         (G, H) = BakeryPieces.Bare(scene =>
         {
@@ -64,8 +65,11 @@ sealed class BakeryStations : IDisposable
             foreach (var s in new[] { "cylinder", "square", "heart" })
                 for (int tier = 1; tier <= 3; tier++)
                     pans.Child(s + "pan" + new string((char)('0' + tier), 3), o => o.Inactive());
-            foreach (var x in StationX)
-                scene.Object("tray" + x).Child("plate", p => p.At(x, 0, -5).With<BoxCollider3D>(c => c.Size = new Vector3(3, 1, 1)));
+            if (moving)
+                scene.Object("traymoving").Child("plate", p => p.At(0, 0, -5).With<BoxCollider3D>(c => c.Size = new Vector3(3, 1, 1)));
+            else
+                foreach (var x in StationX)
+                    scene.Object("tray" + x).Child("plate", p => p.At(x, 0, -5).With<BoxCollider3D>(c => c.Size = new Vector3(3, 1, 1)));
             scene.Object("gate").With<StandInTapGate>();
         }, drop ? BakeryPieces.Dress : null);
 
@@ -100,7 +104,10 @@ sealed class BakeryStations : IDisposable
 
     public static int StationOf(string button) => ButtonStation[button];
 
-    public SceneObject Plate(int station) => SceneObject.Find("tray" + StationX[station])!.Transform.GetChild(0).Object;
+    public SceneObject Plate(int station) => (SceneObject.Find("traymoving") ?? SceneObject.Find("tray" + StationX[station]))!.Transform.GetChild(0).Object;
+
+    /// <summary>Stands the moving tray at a station, as the conveyor would.</summary>
+    public void MoveTo(int station) => SceneObject.Find("traymoving")!.Transform.Position = new Vector3(StationX[station], 0, 0);
 
     /// <summary>Puts settled pieces (named as a dropped copy is) on the plate under a station.</summary>
     public void Stack(int station, string pieces)
