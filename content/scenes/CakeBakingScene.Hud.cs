@@ -10,9 +10,10 @@ public static partial class CakeBakingScene
     /// <summary>
     /// Where the order slots' parent stands. An order's pieces are built at the slot's base point
     /// (x 4, 10, 16, 22 at z 0.3) and then moved with the slot to its local (-11, 0, 5) at scale 0.85,
-    /// which from here puts the four orders along the top left, 5.1 units apart, above the machines.
+    /// which from here puts the four orders along the top left, 5.1 units apart, above the machines; the
+    /// first order's bottom layer lands where the order-sample layout puts it (x -7.35, z 1.7).
     /// </summary>
-    public static readonly Vector3 OrderMasterAt = new(10.7f, 10f, 8f);
+    public static readonly Vector3 OrderMasterAt = new(1.67f, 10f, 1.8f);
 
     /// <summary>Where the order of slot i shows: its bottom pan's x and z, from the slot's base x.</summary>
     public static Vector2 OrderShownAt(float baseX, float baseZ = 0.3f, float m = -4)
@@ -32,8 +33,8 @@ public static partial class CakeBakingScene
 
         var first = OrderShownAt(SlotBaseX[0]);
         var last = OrderShownAt(SlotBaseX[3]);
-        scene.Object("counter").Flat2D((first.X + last.X) / 2 + 1.3f, 0.5f, first.Y - 0.75f)
-            .Sprite(BakeryArt.Block("counter", Palette.Mango.Shade(0.9f), last.X - first.X + 6.4f, 0.5f, 0.4f), "Default", -2);
+        scene.Object("counter").Flat2D((first.X + last.X) / 2 + 1.3f, 0.5f, first.Y - 0.5f)
+            .Sprite(BakeryArt.Block("counter", Palette.Mango.Shade(0.9f), last.X - first.X + 6.4f, 0.35f, 0.4f), "Default", -2);
         Color[] coats = { Palette.Purple, Palette.Mint, Palette.Mango, Palette.Blue };
         for (int i = 0; i < 4; i++)
         {
@@ -64,20 +65,19 @@ public static partial class CakeBakingScene
             count.GetComponent<WorldText>()!.Enabled = false;
             return icon;
         }
-        Goal("Coinedit", "gold3d", "0", 15.8f, ArtShape.Circle, Palette.Yellow);
-        Goal("Likesimage", "likes", "0", 15.8f, ArtShape.Heart, Palette.Pink);
-        var recipe = Goal("RecipeIcon", "recipetext", "0", 15.8f, ArtShape.Square, Palette.Mango);
-        recipe.AddChild("recipeglyph").At(0, 0, -0.02f).Text3D("R", 0.8f, Palette.White, TextAnchor.MiddleCenter, "Foreground", 7);
-        Goal("CustomerIcon", "customertext", "0", 21.4f, ArtShape.Circle, Palette.Purple);
-        Goal("TimerIcon", "TimerText", "30", 21.4f, ArtShape.Ring, Palette.Blue);
-        Goal("wastebindontthrow", "dontthrowtext", "No waste", 26.6f, ArtShape.Square, Palette.Grey.Shade(0.8f));
-        Goal("OrderIcon", "dontmisstext", "Serve all", 26.6f, ArtShape.Star, Palette.Green);
+        Goal("Coinedit", "gold3d", "0", 15.2f, ArtShape.Circle, Palette.Yellow);
+        Goal("Likesimage", "likes", "0", 15.2f, ArtShape.Heart, Palette.Pink);
+        Goal("RecipeIcon", "recipetext", "0", 15.2f, ArtShape.Square, Palette.Mango);
+        Goal("CustomerIcon", "customertext", "0", 19.8f, ArtShape.Circle, Palette.Purple);
+        Goal("TimerIcon", "TimerText", "30", 19.8f, ArtShape.Ring, Palette.Blue);
+        Goal("wastebindontthrow", "dontthrowtext", "No waste", 24.2f, ArtShape.Square, Palette.Grey.Shade(0.8f));
+        Goal("OrderIcon", "dontmisstext", "Serve all", 24.2f, ArtShape.Star, Palette.Green);
 
         // The conveyor's timer: the needle runs right as the belt's next step comes closer.
-        scene.Object("timerdial").Flat2D(33.6f, TapHeight - 2.5f, iconZ)
+        scene.Object("timerdial").Flat2D(29.6f, TapHeight - 2.5f, iconZ)
             .Sprite(BakeryArt.Block("timer track", Palette.White, 3.4f, 0.7f, 0.5f, shadow: true), "Foreground", 4);
-        scene.Object("timerlabel").Flat2D(33.6f, TapHeight - 2.5f, iconZ + 0.85f).Text3D("Next step", 0.5f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 5);
-        scene.Object("timerneedle").Flat2D(32.2f, TapHeight - 2.4f, iconZ)
+        scene.Object("timerlabel").Flat2D(29.6f, TapHeight - 2.5f, iconZ + 0.85f).Text3D("Next step", 0.5f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 5);
+        scene.Object("timerneedle").Flat2D(28.2f, TapHeight - 2.4f, iconZ)
             .Sprite(BakeryArt.Block("timer needle", Palette.Red, 0.22f, 0.9f, 0.5f), "Foreground", 6)
             .With<MoveTimer>();
 
@@ -146,7 +146,7 @@ public static partial class CakeBakingScene
         half.Transform.Find("label")!.LocalPosition = new Vector3(-0.4f, 0, -0.05f);
         Label(half, "boost50text", "0", 0.7f, Palette.Ink, 2.0f);
         TapButton(scene, "Add30SecondsBoost", "+30 seconds", Palette.Mint, 37.6f, RowZ[2], 5.0f, 2.4f, 0.62f);
-        TapButton(scene, "playstorebutton", "Rate us", Palette.Yellow, 37.6f, RowZ[3], 5.0f, 2.4f, 0.62f);
+        TapButton(scene, "playstorebutton", "Rate us", Palette.Yellow, 35.6f, iconZ, 3.6f, 1.7f, 0.6f);
 
         var combo = scene.Object("combotext3d").Flat2D(15.5f, TapHeight + 2, -1.5f).Text3D("", 1.6f, Palette.Purple, TextAnchor.MiddleCenter, "Foreground", 90)
             .With<AnimationPlayer>(p =>
@@ -187,16 +187,16 @@ public static partial class CakeBakingScene
         panel.Label("MainHeadingtext", "Chef Vorkel", 0, 44, 390, 36, 26, TextAlign.Left);
         panel.Label("MainBodytext", "", 0, -16, 390, 86, 22, TextAlign.Left);
 
-        scene.Object("Capsulestarthere").Flat2D(StationX[0], TapHeight + 0.5f, -8.9f)
+        scene.Object("Capsulestarthere").Flat2D(ColumnX[0], TapHeight + 0.5f, -9.0f)
             .Sprite(BakeryArt.Block("start here", Palette.Lime, 4.4f, 1.3f, 0.6f, shadow: true), "Foreground", 25)
             .Child("label", l => l.At(0, 0, -0.05f).Text3D("Start here", 0.7f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 26));
 
         // The tutorial's marker: a ring around the button to tap, with an arrow bouncing over it.
         var arrow = scene.Object("cookitArrowAnimEdit").Flat2D(-0.62f, 3.84f, -14.5f)
-            .Sprite(BakeryArt.Shape("tutorial ring", ArtShape.Ring, Palette.Lime, 3.6f), "Foreground", 60)
+            .Sprite(BakeryArt.Frame("tutorial frame", Palette.Lime, 6.0f, 3.0f), "Foreground", 60)
             .With<AnimationPlayer>(p => p.Controller = new AnimationController("tutorial arrow")
-                .State("point", 0.8f, loop: true, build: s => s.Position("pointer", (0, new Vector3(0, 2.3f, -0.1f)), (0.4f, new Vector3(0, 1.8f, -0.1f)), (0.8f, new Vector3(0, 2.3f, -0.1f)))));
-        arrow.Child("pointer", p => p.At(0, 2.3f, -0.1f).Rotated(0, 0, 180)
+                .State("point", 0.8f, loop: true, build: s => s.Position("pointer", (0, new Vector3(2.2f, 2.3f, -0.1f)), (0.4f, new Vector3(2.2f, 1.8f, -0.1f)), (0.8f, new Vector3(2.2f, 2.3f, -0.1f)))));
+        arrow.Child("pointer", p => p.At(2.2f, 2.3f, -0.1f).Rotated(0, 0, 180)
             .Sprite(BakeryArt.Shape("tutorial pointer", ArtShape.Drop, Palette.Lime, 1.4f, shadow: true), "Foreground", 61));
 
         // The board the intro texts appear on; its parent puts it between the goals and the points.

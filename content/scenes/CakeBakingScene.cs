@@ -25,11 +25,17 @@ public static partial class CakeBakingScene
 
     static readonly Vector3 Flat = new(90, 0, 0);
 
+    /// <summary>The machines' z: low enough to leave the orders above them room, high enough to clear three tiers of cake.</summary>
+    const float MachineZ = 0.35f;
+
     /// <summary>The stations' x along the belt.</summary>
     public static readonly float[] StationX = { 0, 6, 12, 18, 24, 30 };
 
+    /// <summary>The button columns' x, one under each station, where the tutorial's marker points.</summary>
+    public static readonly float[] ColumnX = { -0.62f, 5.01f, 11.1f, 17.2f, 23.3f, 29.4f };
+
     /// <summary>The button rows' z, top to bottom.</summary>
-    public static readonly float[] RowZ = { -11.3f, -14.5f, -17.7f, -20.9f };
+    public static readonly float[] RowZ = { -11.25f, -14.45f, -17.65f, -20.85f };
 
     /// <summary>The machine buttons: name, label, colour word of its face, station column, row.</summary>
     public static readonly (string Name, string Label, string Colour, int Column, int Row)[] MachineButtons =
@@ -64,12 +70,17 @@ public static partial class CakeBakingScene
         BakeryPieces.Register(rt.Resources);
         BakeryTray.Register(rt.Resources);
 
-        var camera = scene.Object("Main Camera").Tagged("MainCamera").At(15.5f, 28, -5.8f).Rotated(90, 0, 0)
+        scene.Object("Main Camera").Tagged("MainCamera").At(15.5f, 28, -5.8f).Rotated(90, 0, 0)
             .With<Camera>(out var cam, c => { c.Orthographic = true; c.OrthographicSize = 15.7f; c.Background = Palette.Background; c.FarClip = 100; })
             .With<PlayGamesScript>();
 
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>();
-        var controller = scene.Object("hitcheck").With<hitcheck>(out var hit).With<AudioSource>();
+        // The clock starts before the controller: it finds the batter stream that the controller then hides.
+        var clock = scene.Object("CubeAgent").With<MoveLeftRight>(out var belt).With<AudioSource>();
+        belt.moveconveyor = Art.Clip("conveyor whoosh");
+        belt.mouseclick = Art.Clip("conveyor click");
+
+        scene.Object("hitcheck").With<hitcheck>(out var hit).With<AudioSource>();
         hit.maincamera = cam;
         hit.clickbuttondoplentystuff = Art.Clip("button click");
         hit.AudioClipPanfallwhistle = Art.Clip("pan whistle");
@@ -79,10 +90,6 @@ public static partial class CakeBakingScene
         hit.AudioclipMachineFlameOven = Art.Clip("oven whoosh");
         hit.AudioclipErrorCake = Art.Clip("error");
         hit.AudioClipCakeAppear = Art.Clip("cake appear pop");
-
-        var clock = scene.Object("CubeAgent").With<MoveLeftRight>(out var belt).With<AudioSource>();
-        belt.moveconveyor = Art.Clip("conveyor whoosh");
-        belt.mouseclick = Art.Clip("conveyor click");
 
         BuildConveyor(scene, belt);
         BuildMachines(scene, hit, belt);
@@ -152,7 +159,7 @@ public static partial class CakeBakingScene
 
         scene.Object("movingcaketargetparentyy");
         // A tray that walks off the belt's far end is put back out of play.
-        scene.Object("fakewall").At(44, 0, -6.5f).With<BoxCollider3D>(c => { c.Size = new Vector3(2, 4, 4); c.IsTrigger = true; }).With<fakewall>();
+        scene.Object("fakewall").At(-14, 0, -6.5f).With<BoxCollider3D>(c => { c.Size = new Vector3(2, 4, 4); c.IsTrigger = true; }).With<fakewall>();
         scene.Object("leftrighttriggerstop").At(-10, 0, -6.5f).With<leftrighttriggerstop>();
     }
 
@@ -161,37 +168,33 @@ public static partial class CakeBakingScene
     static void BuildMachines(Scene scene, hitcheck hit, MoveLeftRight belt)
     {
         var body = Palette.Grey.Shade(0.92f);
-        SceneObject Machine(string name, float x, Color accent, float w = 4.6f)
+        // A machine: its body with the station's label, and a nozzle over the belt.
+        SceneObject Machine(string name, int station, float x, Color accent, float w = 4.6f)
         {
-            var m = scene.Object(name).Flat2D(x, MachineHeight, 0.9f);
-            m.Child("body", b => b.Sprite(BakeryArt.Block("machine body" + w, body, w, 2.2f, 0.35f, shadow: true), "Default", 30));
-            m.Child("nozzle", n => n.At(0, -1.35f, 0).Sprite(BakeryArt.Block("machine nozzle " + ColourKey(accent), accent, 1.2f, 0.7f, 0.4f), "Default", 31));
+            var m = scene.Object(name).Flat2D(x, MachineHeight, MachineZ);
+            m.Child("body", b => b.Sprite(BakeryArt.Block("machine body" + w, body, w, 1.5f, 0.35f, shadow: true), "Default", 30));
+            m.Child("nozzle", n => n.At(0, -0.95f, 0).Sprite(BakeryArt.Block("machine nozzle " + ColourKey(accent), accent, 1.2f, 0.5f, 0.4f), "Default", 31));
+            Label(m, "label", StationLabels[station], 0.58f, Palette.Ink, StationX[station] - x, 0.05f, order: 35);
             return m;
         }
 
-        for (int i = 0; i < StationX.Length; i++)
-        {
-            var plate = scene.Object("stationlabel" + (i + 1)).Flat2D(StationX[i], MachineHeight + 1, 1.2f);
-            Label(plate, "text", StationLabels[i], 0.62f, Palette.Ink, order: 35);
-        }
-
-        Machine("cakepanemitter", StationX[0], Palette.Grey);
-        Machine("cakemixer", StationX[1], Palette.Cream);
+        Machine("cakepanemitter", 0, StationX[0], Palette.Grey);
+        Machine("cakemixer", 1, StationX[1], Palette.Cream);
         var icing = scene.Object("cakeicingejector").At(15, 0, 0);
-        var thick = Machine("cakeicingejectorone", StationX[2], Palette.Red);
+        var thick = Machine("cakeicingejectorone", 2, StationX[2], Palette.Red);
         icing.Adopt(thick);
-        thick.Transform.LocalPosition = new Vector3(StationX[2] - 15, MachineHeight, 0.9f);
-        var light = Machine("cakeicingejectortwo", StationX[3], Palette.Cream, 3.8f);
+        thick.Transform.LocalPosition = new Vector3(StationX[2] - 15, MachineHeight, MachineZ);
+        var light = Machine("cakeicingejectortwo", 3, StationX[3] - 0.4f, Palette.Cream, 3.8f);
         icing.Adopt(light);
-        light.Transform.LocalPosition = new Vector3(StationX[3] - 15 - 0.4f, MachineHeight, 0.9f);
+        light.Transform.LocalPosition = new Vector3(StationX[3] - 0.4f - 15, MachineHeight, MachineZ);
         // The light-icing machine turns its colour wheel to the colour asked for.
-        light.Child("wheel", w => w.At(1.2f, 0.3f, -0.02f).Sprite(BakeryArt.Shape("icing wheel", ArtShape.Circle, Palette.White, 1.1f), "Default", 32, Palette.Cream));
+        light.Child("wheel", w => w.At(1.3f, 0.05f, -0.02f).Sprite(BakeryArt.Shape("icing wheel", ArtShape.Circle, Palette.White, 1.1f), "Default", 32, Palette.Cream));
         light.With<AnimationPlayer>(p => p.Controller = IcingWheel());
-        scene.Object("cakedecorejector").Flat2D(StationX[3] + 2.1f, MachineHeight, 2.0f)
+        scene.Object("cakedecorejector").Flat2D(StationX[3] + 2.5f, MachineHeight, MachineZ + 0.1f)
             .Sprite(BakeryArt.Shape("decor ejector", ArtShape.Heart, Palette.Pink, 0.9f), "Default", 33);
-        Machine("caketoppingejector", StationX[4], Palette.Red);
-        var oven = Machine("flameejector", StationX[5], Palette.Mango);
-        oven.Child("ovenfront", f => f.At(0, 0.25f, -0.02f).Sprite(BakeryArt.Block("oven window", Palette.Ink.Shade(1.3f), 2.6f, 0.9f, 0.4f), "Default", 32));
+        Machine("caketoppingejector", 4, StationX[4], Palette.Red);
+        var oven = Machine("flameejector", 5, StationX[5], Palette.Mango);
+        oven.Child("ovenfront", f => f.At(0, -0.3f, -0.02f).Sprite(BakeryArt.Block("oven window", Palette.Ink.Shade(1.3f), 2.6f, 0.5f, 0.4f), "Default", 32));
         oven.With<AnimationPlayer>(p => p.Controller = new AnimationController("oven")
             .State("flame_mach_Anim", 0.8f, build: s => s.Rotation((0, Flat), (0.4f, Flat + new Vector3(0, 0, 8)), (0.8f, Flat)))
             .State("flame_mach_AnimRev", 0.8f, build: s => s.Rotation((0, Flat), (0.4f, Flat + new Vector3(0, 0, -8)), (0.8f, Flat))));
@@ -208,8 +211,8 @@ public static partial class CakeBakingScene
         for (int i = 1; i <= 4; i++)
         {
             int k = i;
-            scene.Object("oventray" + k).Flat2D(StationX[5] - 3.2f + 1.6f * (k - 1), MachineHeight, 2.6f).Inactive()
-                .Sprite(BakeryArt.Block("oven tray", Palette.Mango.Shade(0.85f), 1.3f, 0.4f, 0.4f), "Default", 34);
+            scene.Object("oventray" + k).Flat2D(StationX[5] + 3.0f, MachineHeight, MachineZ - 0.6f + 0.4f * (k - 1)).Inactive()
+                .Sprite(BakeryArt.Block("oven tray", Palette.Mango.Shade(0.85f), 1.0f, 0.3f, 0.4f), "Default", 34);
         }
 
         // The streams the machines pour, tinted by the machines; found by name, remembered and hidden at start.
@@ -266,20 +269,20 @@ public static partial class CakeBakingScene
     static void BuildButtons(Scene scene)
     {
         foreach (var (name, label, colour, column, row) in MachineButtons)
-            TapButton(scene, name, label, Colour(colour), StationX[column], RowZ[row]);
+            TapButton(scene, name, label, Colour(colour), ColumnX[column], RowZ[row]);
 
         var press = (string state) => new AnimationController(state)
             .State("idle", 0.1f)
             .State(state, 0.2f, build: s => s.Scale("face", (0, Vector3.One), (0.08f, new Vector3(0.9f)), (0.2f, Vector3.One)))
             .Default("idle");
-        TapButton(scene, "backbutton", "< Back", Palette.Blue, -8.4f, -20.9f, 4.2f, 2.4f, 0.8f)
+        TapButton(scene, "backbutton", "< Back", Palette.Blue, -8.6f, -21.5f, 4.0f, 1.9f, 0.8f)
             .With<AnimationPlayer>(p => p.Controller = press("backbuttonanim"))
             .With<InstantiateBlueTrayTarget>();
-        TapButton(scene, "forwardbutton", "Forward >", Palette.Blue, -3.5f, -20.9f, 4.6f, 2.4f, 0.8f)
+        TapButton(scene, "forwardbutton", "Forward >", Palette.Blue, -3.53f, -21.5f, 4.6f, 1.9f, 0.8f)
             .With<AnimationPlayer>(p => p.Controller = press("forwardbuttonanim"));
-        scene.Object("forwardbuttonblocker").Flat2D(-3.5f, TapHeight + 0.5f, -20.9f)
-            .Sprite(BakeryArt.Block("button blocker", Palette.Grey.WithAlpha(0.7f), 4.6f, 2.4f, 0.45f), "Foreground", 20);
-        var arrows = scene.Object("conveyorarrows").Flat2D(-6f, TapHeight, -18.8f);
+        scene.Object("forwardbuttonblocker").Flat2D(-3.53f, TapHeight + 0.5f, -21.5f)
+            .Sprite(BakeryArt.Block("button blocker", Palette.Grey.WithAlpha(0.7f), 4.6f, 1.9f, 0.45f), "Foreground", 20);
+        var arrows = scene.Object("conveyorarrows").Flat2D(-6f, TapHeight, -19.7f);
         Label(arrows, "text", "Move the belt", 0.62f, Palette.Ink);
     }
 }

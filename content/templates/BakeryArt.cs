@@ -114,6 +114,23 @@ public static class BakeryArt
         return new Sprite(tex, key, 48);
     });
 
+    /// <summary>An outline of a rounded rectangle, w x h world units, to frame a button.</summary>
+    public static Sprite Frame(string key, Color colour, float w, float h) => Get("frame " + key, () =>
+    {
+        int pw = (int)(w * 32), ph = (int)(h * 32);
+        var t = new Texture2D(pw, ph, key);
+        float aspect = (float)pw / ph;
+        for (int y = 0; y < ph; y++)
+            for (int x = 0; x < pw; x++)
+            {
+                var p = new Vector2(((x + 0.5f) / pw * 2 - 1) * aspect, 1 - (y + 0.5f) / ph * 2);
+                float d = MathF.Abs(Painter.Distance(ArtShape.RoundedRect, p, aspect, 0.5f) + 0.09f);
+                t.SetPixel(x, y, d < 0.09f ? colour : Color.Clear);
+            }
+        t.Apply();
+        return new Sprite(t, key, 32);
+    });
+
     /// <summary>A stream of batter or icing, white so the machines can tint it; its top end at the origin.</summary>
     public static Sprite Stream() => Get("stream", () =>
     {
@@ -141,7 +158,9 @@ public static class BakeryArt
             {
                 var p = new Vector2(((x + 0.5f) / w * 2 - 1) * 0.667f, 1 - (y + 0.5f) / h * 2);
                 var c = Color.Clear;
-                float bodyD = Painter.Distance(ArtShape.RoundedRect, (p - new Vector2(0, -0.62f)) * new Vector2(1.55f, 2.4f), 1f, 0.5f);
+                // Shoulders under the head: a rounded body that widens downwards.
+                var q = p - new Vector2(0, -0.5f);
+                float bodyD = Painter.Distance(ArtShape.RoundedRect, new Vector2(q.X * (1.35f + 0.5f * q.Y), q.Y * 1.9f), 1f, 0.55f);
                 if (bodyD < 0) c = bodyD > -0.12f ? Darker(body) : body;
                 float headD = Vector2.Distance(p, headC) - 0.34f;
                 if (headD < 0) c = headD > -0.05f ? Darker(face) : face;

@@ -74,8 +74,21 @@ public static class BakeryPieces
     /// <summary>Sorting order of a piece above the plate (the samples and drops reorder them as they stack).</summary>
     static int OrderOf(string name) => name.Contains("icing") ? 3 : name.Contains("decor") ? 4 : name.Contains("cake") && !name.Contains("topping") ? 2 : 5;
 
-    static SceneObject Piece(string name) =>
-        Author.Template(name).Sprite(SpriteOf(name), "Default", OrderOf(name));
+    static SceneObject Piece(string name)
+    {
+        var piece = Author.Template(name).Sprite(SpriteOf(name), "Default", OrderOf(name)).With<animatedownwards>();
+        // An open pan's fall states, by the tier it begins; they key nothing, so a pan keeps the scale its machine gives it.
+        if (name.Contains("panopen"))
+            piece.With<AnimationPlayer>(p =>
+            {
+                var fall = new AnimationController("pan fall");
+                foreach (var state in new[] { "falldown new", "falldown new2", "falldown new3" })
+                    fall.State(state, 0.35f);
+                p.Controller = fall;
+                p.Enabled = false;
+            });
+        return piece;
+    }
 
     /// <summary>A customer's patience: a bar that empties as its state "statea" plays from 0 to 1.</summary>
     static SceneObject PatienceBar()

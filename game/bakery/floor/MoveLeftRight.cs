@@ -14,6 +14,10 @@ namespace Game;
 public partial class MoveLeftRight : Component
 {
     public const int Period = 240;
+    /// <summary>The counter a level starts at; the first tick comes 219 counted frames later.</summary>
+    public const int StartCount = 21;
+    /// <summary>A machine tap is taken only with the counter above this.</summary>
+    public const int MachineTapFloor = 19;
     public const string BakeryScene = "cake baking imported";
 
     // ----- the conveyor blackboard (with MoveLeftRight.Blackboard) -----
@@ -89,8 +93,7 @@ public partial class MoveLeftRight : Component
         ForwardButtoncollider = forwardbutton.GetComponent<BoxCollider3D>();
         isfinishedmoving = true;
         IsTimeToAutoMove = false;
-        // The first automatic tick comes 219 counted frames after the start.
-        countxx = 21;
+        countxx = StartCount;
         if (Name == "timerneedle") initialposx = Transform.Position.X;
         countnumoffwdbwd = 0;
         return true;
@@ -112,19 +115,30 @@ public partial class MoveLeftRight : Component
         }
         else shouldshowStartHere = "over";
 
-        countcollider++;
-        countstart++;
-        countyy++;
+        // A hint back at its start with the counter this low would refuse every machine tap, the first pan
+        // included, and so hold the conveyor for good: the counter starts again where a level starts it.
+        if (shouldshowStartHere == "atstart" && countxx <= MachineTapFloor) countxx = StartCount;
 
-        if (shouldshowStartHere == "over")
+        // Nothing counts while the game stands still.
+        bool counted = false;
+        if (GameTime.TimeScale > 0)
         {
-            if (ispressedflowbuttonPause) return;
-            countxx++;
+            countcollider++;
+            countstart++;
+            countyy++;
+            if (shouldshowStartHere == "over")
+            {
+                if (ispressedflowbuttonPause) return;
+                countxx++;
+                counted = true;
+            }
         }
+        else if (shouldshowStartHere == "over" && ispressedflowbuttonPause) return;
         if (ContinueButton.isgameover != "false") return;
 
-        // A tick whose conditions fail is not made up later: the next chance is a period on.
-        if (Name != "timerneedle" && countxx % Period == 0 && isfinishedmoving && animatedownwards.isfinishedpanfalling
+        // A tick comes only on the frame the counter reaches its period; one whose conditions fail is not
+        // made up later: the next chance is a period on.
+        if (Name != "timerneedle" && counted && countxx % Period == 0 && isfinishedmoving && animatedownwards.isfinishedpanfalling
             && !hitcheck.isstillinstantiating && GlobalVariableManager.shoulditmove == "yes")
         {
             OnAutoMovesignal?.Invoke();
