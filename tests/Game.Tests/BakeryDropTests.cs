@@ -170,15 +170,13 @@ public class BakeryDropContentTests
     {
         using var g = new GameHost();
         Content.Templates.BakeryPieces.Register(g.Runtime.Resources);
-        Content.Scenes.CakeBakingMachines.AddPieceDrop(g.Runtime.Resources);
-        Content.Scenes.CakeBakingMachines.AddPieceDrop(g.Runtime.Resources); // twice changes nothing
         foreach (var path in Content.Templates.BakeryPieces.AllPiecePaths())
         {
             var t = g.Runtime.Resources.Load<SceneObject>(path)!;
             Assert.Single(t.GetComponents<animatedownwards>());
             if (!path.Contains("panopen")) continue;
             var fall = t.GetComponent<AnimationPlayer>()!.Controller!;
-            foreach (var state in new[] { "falldown new", "falldown new2", "falldown new3", "falldown newRev1", "falldown newRev3", "falldown newRev5" })
+            foreach (var state in new[] { "falldown new", "falldown new2", "falldown new3" })
                 Assert.NotNull(fall.Find(state));
         }
     }

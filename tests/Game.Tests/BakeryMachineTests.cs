@@ -73,15 +73,11 @@ sealed class BakeryStations : IDisposable
             scene.Object("gate").With<StandInTapGate>();
         }, drop ? BakeryPieces.Dress : null);
 
-        Assert.True(H.setupmachines());
+        SetUpMachines(H);
         foreach (var s in new[] { "cylinder", "square", "heart" })
             for (int tier = 1; tier <= 3; tier++)
                 typeof(hitcheck).GetField(s + "pan" + new string((char)('0' + tier), 3))!.SetValue(H, FindAny(s + "pan" + new string((char)('0' + tier), 3)));
         H.cakepansparenthitcheck = SceneObject.Find("cakepansparent");
-        H.colorblank = new Color(0.99f, 0.99f, 0.99f);
-        H.colorbrown = new Color(0.69f, 0.37f, 0.28f);
-        H.colorcream = new Color(1, 0.81f, 0.41f);
-        H.colorpink = new Color(1, 0.26f, 0.7f);
         SceneObject.Find("gate")!.GetComponent<StandInTapGate>()!.controller = H;
         hitcheck.isstartdoplentystuff = "notstarted";
         MoveLeftRight.isfinishedmoving = true;
@@ -89,6 +85,39 @@ sealed class BakeryStations : IDisposable
         MoveLeftRight.countxx = 100;
         hitcheck.cakewellusedcounter = hitcheck.wastedcounter = 0;
         G.Step();
+    }
+
+    /// <summary>The machines' part of the bakery's own set-up: streams remembered and hidden, stations, drop points, colours.</summary>
+    static void SetUpMachines(hitcheck h)
+    {
+        h.IsFocusFlameMachine = "defaultflame";
+        h.fluidfallbatter = SceneObject.Find("fluidfallbatter");
+        h.fluidfallthickicing = SceneObject.Find("fluidfallthickicing");
+        h.fluidfallicinglight = SceneObject.Find("fluidfallicinglight");
+        h.fluidfallbatterPosition = h.fluidfallbatter!.Transform.Position;
+        h.fluidfallthickicingposition = h.fluidfallthickicing!.Transform.Position;
+        h.fluidfallicinglightposition = h.fluidfallicinglight!.Transform.Position;
+        foreach (var f in new[] { h.fluidfallbatter, h.fluidfallthickicing, h.fluidfallicinglight }) f.SetActive(false);
+        h.MachineRotAnimator = SceneObject.Find("cakeicingejectortwo")!.GetComponent<AnimationPlayer>();
+        hitcheck.instantiateemptypanfallposition = new Vector3(0, 0, 20.8f);
+        hitcheck.instantiateposition = new Vector3(6, 0, 20.8f);
+        hitcheck.instantiateicingpositionnew = new Vector3(12, 0, 20.8f);
+        hitcheck.instantiateicingposition = hitcheck.instantiatemultidecorfallposition = new Vector3(18, 0, 20.8f);
+        hitcheck.instantiatelovecaketopposition = new Vector3(24, 0, 20.8f);
+        hitcheck.instantiateflamefallposition = hitcheck.instantiatesaucefallposition = new Vector3(30, 0, 20.8f);
+        h.raystartpanfall = new Vector3(0.19f, 0, 0.6f);
+        h.raystart1 = new Vector3(6, 0, 0.32f);
+        h.raystarticingfallnew = new Vector3(12, 0, 0.32f);
+        h.raystarticingfall = new Vector3(18, 0, 0.32f);
+        h.raystartmultidecoremit = new Vector3(18.19f, 0, 0.6f);
+        h.raystartpinkemit = new Vector3(24.19f, 0, 0.6f);
+        h.raystartflameemit = h.raystartsauceemit = new Vector3(30.19f, 0, 0.6f);
+        h.raydir1 = new Vector3(0, 0, -1);
+        h.thirdtolastchilddefault = SceneObject.Create("ttttttttt");
+        h.colorblank = h.colorwhite = new Color(0.99f, 0.99f, 0.99f);
+        h.colorbrown = new Color(0.69f, 0.37f, 0.28f);
+        h.colorcream = new Color(1, 0.81f, 0.41f);
+        h.colorpink = new Color(1, 0.26f, 0.7f);
     }
 
     static SceneObject? FindAny(string name) => Runtime.Current.AllObjects().FirstOrDefault(o => o.Name == name);

@@ -11,28 +11,6 @@ namespace Game;
 /// </summary>
 public partial class hitcheck
 {
-    // ----- set when the bakery starts (setupmachines) -----
-    /// <summary>Fluid colours of the machines; the scene content gives them from the palette.</summary>
-    public Color colorbrown, colorcream, colorpink, colorred, colorwhite, colorgreen, colorblank;
-    public Vector3 raystartpanfall, raystart1, raystarticingfallnew, raystarticingfall, raystartmultidecoremit,
-        raystartpinkemit, raystartflameemit, raystartsauceemit;
-    public Vector3 raydir1;
-    public Vector3 instantiateflamefallposition, instantiatesaucefallposition;
-    public SceneObject? fluidfallbatter, fluidfallthickicing, fluidfallicinglight;
-    public Vector3 fluidfallbatterPosition, fluidfallthickicingposition, fluidfallicinglightposition;
-    public AnimationPlayer? MachineRotAnimator;
-    public SceneObject? cakepansparenthitcheck;
-    /// <summary>Stands in for a missing third-from-top piece at the oven.</summary>
-    public SceneObject? thirdtolastchilddefault;
-    public List<SceneObject> SauceChildrenHitList = new();
-    public string CurrentHitGameobject = "none";
-    /// <summary>The side the oven faces: "defaultflame", "flame" or "sauce".</summary>
-    public string IsFocusFlameMachine = "defaultflame";
-    /// <summary>No machine shake is running.</summary>
-    public bool isvibrateend = true;
-    // Which colour the light-icing machine faces; before its first use it faces cream ("yellow").
-    public bool isalreadyplayeddefaulticing, isCurrentFocusbrownicing, isCurrentFocuspinkicing, isCurrentFocusyellowicing;
-
     // ----- per tap -----
     public SceneObject? BlueButton, PinkButton;
     public float activatecounter;
@@ -47,54 +25,9 @@ public partial class hitcheck
     public static readonly string[] ThickIcingButtons = { "redicingbutton", "whiteicingbutton", "greenicingbutton" };
     public static readonly string[] ToppingButtons = { "tiegreenbutton", "berryredbutton", "berryredbutton2", "loveredbutton" };
 
-    /// <summary>
-    /// The stations' ray starts and drop points, the fluids (remembered and hidden), the machines' animator,
-    /// and the empty stand-in piece. False when a scene object is missing: the set-up stops there.
-    /// </summary>
-    public bool setupmachines()
-    {
-        SauceChildrenHitList = new List<SceneObject>();
-        isalreadyplayeddefaulticing = isCurrentFocusbrownicing = isCurrentFocuspinkicing = isCurrentFocusyellowicing = false;
-        IsFocusFlameMachine = "defaultflame";
-        isvibrateend = true;
-
-        fluidfallbatter = SceneObject.Find("fluidfallbatter");
-        fluidfallthickicing = SceneObject.Find("fluidfallthickicing");
-        fluidfallicinglight = SceneObject.Find("fluidfallicinglight");
-        if (fluidfallbatter == null || fluidfallthickicing == null || fluidfallicinglight == null) return false;
-        fluidfallbatterPosition = fluidfallbatter.Transform.Position;
-        fluidfallthickicingposition = fluidfallthickicing.Transform.Position;
-        fluidfallicinglightposition = fluidfallicinglight.Transform.Position;
-        fluidfallbatter.SetActive(false);
-        fluidfallthickicing.SetActive(false);
-        fluidfallicinglight.SetActive(false);
-
-        foreach (var machine in new[] { "caketoppingejector", "cakedecorejector", "cakeicingejector", "cakemixer", "cakepanemitter" })
-            if (SceneObject.Find(machine) == null) return false;
-        MachineRotAnimator = SceneObject.Find("cakeicingejectortwo")?.GetComponent<AnimationPlayer>();
-
-        instantiateemptypanfallposition = new Vector3(0, 0, 20.8f);
-        instantiateposition = new Vector3(6, 0, 20.8f);
-        instantiateicingpositionnew = new Vector3(12, 0, 20.8f);
-        instantiateicingposition = instantiatemultidecorfallposition = new Vector3(18, 0, 20.8f);
-        instantiatelovecaketopposition = new Vector3(24, 0, 20.8f);
-        instantiateflamefallposition = instantiatesaucefallposition = new Vector3(30, 0, 20.8f);
-        quaternionrot = quaternionrot90xx = MathEx.Euler(90, 0, 0);
-        quaternionrotlove = MathEx.Euler(-90, 0, 180);
-        raystartpanfall = new Vector3(0.19f, 0, 0.6f);
-        raystart1 = new Vector3(6, 0, 0.32f);
-        raystarticingfallnew = new Vector3(12, 0, 0.32f);
-        raystarticingfall = new Vector3(18, 0, 0.32f);
-        raystartmultidecoremit = new Vector3(18.19f, 0, 0.6f);
-        raystartpinkemit = new Vector3(24.19f, 0, 0.6f);
-        raystartflameemit = raystartsauceemit = new Vector3(30.19f, 0, 0.6f);
-        raydir1 = new Vector3(0, 0, -1);
-
-        thirdtolastchilddefault = SceneObject.Create("ttttttttt");
-        return true;
-    }
-
     // ----- the dispatcher -----
+
+    partial void StartMachineDispatcher() => StartSequence(DoplentyStuff());
 
     /// <summary>Started by the tap gate; at most one runs at a time, guarded by <see cref="isstartdoplentystuff"/>.</summary>
     public IEnumerator DoplentyStuff()
