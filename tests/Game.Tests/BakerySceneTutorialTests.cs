@@ -57,7 +57,10 @@ public class BakerySceneTutorialTests
         for (int step = 1; step <= 9; step++)
         {
             var (button, next) = h.TutorialStepOf(step);
-            TapAs(b, "pausebutton"); // another button leaves the step where it is
+            TapAs(b, "pausebutton"); // another button leaves the step where it is: a pause and a resume
+            TapAs(b, "pausebutton");
+            Assert.Equal(1f, GameTime.TimeScale);
+            b.Seconds(1.3); // the taps are free again once the re-arm has run in game time
             Assert.Equal(step, h.countmove);
             TapAs(b, button);
             b.Step(10);
@@ -83,8 +86,12 @@ public class BakerySceneTutorialTests
         TapAs(b, "forwardbutton");
         Assert.Equal(7, b.Controller.countmove);
         b.Controller.countmove = 6;
-        hitcheck.nameofhit = "bluechildplate";
-        b.Tap("forwardbutton");
+        // The tap's ray names what it hits first: a blue child standing in front of the forward button.
+        var forward = SceneObject.Find("forwardbutton")!;
+        var blue = SceneObject.Create("bluechildplate", forward.Transform.Position + new Vector3(0, 1.5f, 0));
+        blue.AddComponent<BoxCollider3D>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        b.Seconds(1.3);
+        b.Tap("bluechildplate");
         Assert.Equal("no", hitcheck.istutorialmodeon);
     }
 
