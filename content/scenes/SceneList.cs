@@ -28,5 +28,8 @@ public static class SceneList
         rt.Scenes.Register(CakeCreamyScene.Name, CakeCreamyScene.Build);
         rt.Scenes.Register(VorkelPairsScene.Name, VorkelPairsScene.Build);
         rt.Scenes.Register(GameScene.Name, GameScene.Build);
+        rt.Scenes.Register(CakeBakingScene.Name, CakeBakingScene.Build);
+        rt.Scenes.Register("cutscene", OldResultScenes.Cutscene);
+        rt.Scenes.Register("gameover", OldResultScenes.Gameover);
     }
 }

@@ -41,12 +41,42 @@ public class PairsPlayTests
         Assert.Equal("true", p.Game.is_gameover);
         Assert.Equal("false", PairCreateSprites.is_timeup);
         Assert.Equal(stages, PairCreateSprites.matchnumber);
-        Assert.True(MoveLeftRight.PairsshouldChefshowWonGame);
+        Assert.True(PairCreateSprites.PanelDialogue!.ActiveSelf, "the chef's won tip is open");
         Assert.Equal("true", PairCreateSprites.istunedon_redlove_light);
         if (level == 3) Assert.Equal("true", PairCreateSprites.istunedon_threecircles_light);
         if (!untimed) Assert.True(PairCreateSprites.TimeRemainingMatch1 > 0 && PairCreateSprites.SecondsLeft > 0);
         AssertResultTexts(p);
         Assert.Contains(((RecordingAds)p.G.Runtime.Service<IAdService>()!).Calls, c => c.Contains("Interstitial"));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void From_the_house_selection_through_the_tile_house_to_the_win_board_and_back(int level, bool untimed)
+    {
+        using var g = Shell.Start();
+        g.Runtime.Scenes.Register(Content.Scenes.VorkelPairsScene.Name, Content.Scenes.VorkelPairsScene.Build); // Shell.Start put a stand-in there
+        Rand.Seed(21);
+        Shell.Enter(g, "Button_tile_shop", "PairsMenu");
+        if (untimed) Shell.Widget<UiToggle>("Toggle").IsOn = true;
+        g.Step(2);
+        Assert.True(g.Host.TapObject("PlayPairs" + level));
+        Assert.True(g.Host.StepUntil(() => g.ActiveScene == "vorkel pairs", 300), "the pairs scene never loaded");
+        g.Step(125);
+        var p = new PairsGame(g);
+        Assert.Equal(level, GlobalVariableManager.pairslevelno);
+        Assert.Equal(untimed ? "true" : "false", togglechange.ispairstoggleon);
+        for (int stage = 1; stage <= level; stage++)
+        {
+            if (stage > 1) p.NextStage(stage);
+            p.PlayOut();
+        }
+        Assert.True(g.Host.StepUntil(() => p.Game.scoreboardbodyrel!.Enabled, 60 * 12), "no win board");
+        Assert.Equal("You Won!", p.Text("MainHeadingtext"));
+        AssertResultTexts(p);
+        g.Step(30);
+        Assert.True(g.Host.TapObject("houses"));
+        Assert.True(g.Host.StepUntil(() => g.ActiveScene == "vorkel_house_select", 300));
     }
 
     [Fact]
@@ -56,10 +86,10 @@ public class PairsPlayTests
         Assert.True(p.G.Host.StepUntil(() => PairCreateSprites.is_timeup == "true", 60 * 130));
         p.G.StepSeconds(3.9);
         Assert.False(p.Game.scoreboardbodyfail!.Enabled);
+        Assert.True(PairCreateSprites.PanelDialogue!.ActiveSelf, "the chef's lost tip is open");
         p.G.StepSeconds(0.2);
         Assert.True(p.Game.scoreboardbodyfail.Enabled);
         Assert.False(p.Game.scoreboardbodyrel!.Enabled);
-        Assert.True(MoveLeftRight.PairsshouldshowChefLostGame);
         Assert.Equal(0, PairCreateSprites.SecondsLeft);
         Assert.Equal(0, PairCreateSprites.TimeRemainingBonus);
         AssertResultTexts(p);

@@ -29,6 +29,9 @@ sealed class PairsGame : IDisposable
         G.Step(125); // taps are taken from frame 121 on
     }
 
+    /// <summary>A pairs game some other road (the menus) has reached.</summary>
+    public PairsGame(GameHost host) => G = host;
+
     public PairCreateSprites Game => SceneObject.Find("vorkelcreate")!.GetComponent<PairCreateSprites>()!;
     public List<SceneObject> Tiles => Game.Transform.Children.Select(c => c.Object).ToList();
     public List<SceneObject> Live => Tiles.Where(t => !t.Name.Contains("filler")).ToList();
