@@ -179,6 +179,24 @@ public static class PairsArt
         return c.Done();
     });
 
+    /// <summary>The chef of the tips: a round face with a smile under a tall white hat.</summary>
+    public static Sprite Chef() => Cached("chef", () =>
+    {
+        var c = new Canvas("chef", 1.2f, 1.5f);
+        Field hat = p => MathF.Min(MathF.Min(Disc(p, new Vector2(-0.26f, 0.66f), 0.2f), Disc(p, new Vector2(0.26f, 0.66f), 0.2f)),
+            MathF.Min(Disc(p, new Vector2(0, 0.76f), 0.24f), Box(p, new Vector2(0, 0.42f), new Vector2(0.3f, 0.16f), 0.04f)));
+        c.Paint(p => Disc(p, new Vector2(0, -0.28f), 0.56f), Art.Darker(Palette.Cream));
+        c.Paint(p => Disc(p, new Vector2(0, -0.28f), 0.51f), Palette.Cream);
+        c.Paint(p => hat(p) - 0.04f, Color.Hex("#D9C7B0"));
+        c.Paint(hat, Color.White);
+        c.Paint(p => Disc(p, new Vector2(-0.18f, -0.18f), 0.06f), Palette.Ink);
+        c.Paint(p => Disc(p, new Vector2(0.18f, -0.18f), 0.06f), Palette.Ink);
+        c.Paint(p => MathF.Max(MathF.Abs(Disc(p, new Vector2(0, -0.34f), 0.2f)) - 0.035f, p.Y + 0.36f), Palette.Ink);
+        c.Paint(p => Disc(p, new Vector2(-0.34f, -0.4f), 0.08f), Palette.Pink.WithAlpha(0.7f));
+        c.Paint(p => Disc(p, new Vector2(0.34f, -0.4f), 0.08f), Palette.Pink.WithAlpha(0.7f));
+        return c.Done();
+    });
+
     /// <summary>The cake clock: a clock face with two hands on a mint card.</summary>
     public static Sprite CakeClock() => Cached("cakeclock", () =>
     {
@@ -308,7 +326,7 @@ public static class PairsArt
         float a = width / height;
         c.Paint(p =>
         {
-            float y = top ? -p.Y : p.Y; // 1 at the flat side, -1 at the tip
+            float y = top ? p.Y : -p.Y; // 1 at the flat side, -1 at the tip
             float half = (y + 1) / 2 * 0.9f * a;
             return MathF.Max(MathF.Abs(p.X) - half, MathF.Abs(p.Y) - 0.95f);
         }, Palette.Mango);

@@ -214,8 +214,7 @@ public static class VorkelPairsScene
 
         // The chef's dialogue panel; its texts follow the chosen language.
         var dialogue = ui.Panel("PanelDialogue", 0, 0, 760, 170, Palette.Background, radius: 22).PinnedTo(0.5f, 0, 60, 24).Outlined(Palette.Choco, 3);
-        dialogue.Picture("chef", Art.SpriteFor("white circle"), -310, 10, 110, 110);
-        dialogue.Picture("chefhat", Baker(), -310, 62, 70, 70);
+        dialogue.Picture("chef", Chef(), -305, 10, 112, 140);
         dialogue.Label("MainHeadingtext", "Welcome back!", 60, 45, 600, 44, size: 30);
         dialogue.Label("MainBodytext", "Turn over two tiles at a time and find all the pairs.", 60, -20, 600, 80, size: 22);
         dialogue.Button("closedialogue", "OK", 320, -55, 90, 44, Palette.Yellow, fontSize: 22).OnClick(game, nameof(PairCreateSprites.CLOSEwELCOMEBACKSCREEN));
