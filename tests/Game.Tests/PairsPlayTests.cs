@@ -28,6 +28,7 @@ public class PairsPlayTests
     [InlineData(2, true)]
     [InlineData(2, false)]
     [InlineData(3, true)]
+    [InlineData(3, false)]
     public void A_level_played_to_its_win_board(int level, bool untimed)
     {
         using var p = new PairsGame(level, untimed: untimed, seed: 21);
@@ -77,6 +78,19 @@ public class PairsPlayTests
         g.Step(30);
         Assert.True(g.Host.TapObject("houses"));
         Assert.True(g.Host.StepUntil(() => g.ActiveScene == "vorkel_house_select", 300));
+    }
+
+    [Fact]
+    public void The_boards_play_again_restarts_the_level_at_stage_one()
+    {
+        using var p = new PairsGame(3, stage: "two", matchnumber: 1);
+        PairCreateSprites.TilesTurned = 40;
+        PairCreateSprites.GamePoints = 300;
+        PairCreateSprites.istunedon_redlove_light = "true";
+        p.Game.ReLoadPairsScene();
+        Assert.True(p.G.Host.StepUntil(() => PairCreateSprites.matchnumber == 1 && SceneObject.Find("vorkelcreate")?.GetComponent<PairCreateSprites>()?.countgx > 0, 300));
+        Assert.Equal(("one", 0, 0, "false"), (PairCreateSprites.islevel3stage, PairCreateSprites.TilesTurned, PairCreateSprites.GamePoints, PairCreateSprites.istunedon_redlove_light));
+        Assert.Equal("tiledefault", p.SpriteOf(p.Tiles[0])!.Texture.Name); // stage one's back
     }
 
     [Fact]
