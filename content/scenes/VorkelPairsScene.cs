@@ -145,7 +145,7 @@ public static class VorkelPairsScene
     static void RightColumn(Scene scene, PairCreateSprites game)
     {
         var panel = scene.Object("progressboardicon").At(8.9f, 3.51f, 0);
-        panel.Child("card", c => c.At(0, 1.75f, 0.1f).Scaled(2.7f / 2, 4.5f / 1.5f).Sprite(Art.SpriteFor("white panel"), "Default", 1));
+        panel.Child("card", c => c.At(0, 1.95f, 0.1f).Scaled(2.7f / 2, 4.5f / 1.5f).Sprite(Art.SpriteFor("white panel"), "Default", 1));
         panel.Child("stagestitle", t => t.At(0, 3.4f, 0).Text3D("Stages", 0.34f, Palette.Ink, order: 3));
         var unlit = Palette.Grey;
         (string Name, Sprite Sprite, float X, float Y)[] lights =
