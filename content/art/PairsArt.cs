@@ -197,7 +197,7 @@ public static class PairsArt
         return c.Done();
     });
 
-    /// <summary>The cake clock: a clock face with two hands on a mint card.</summary>
+    /// <summary>The cake clock: a clock face with two hands on a blue card.</summary>
     public static Sprite CakeClock() => Cached("cakeclock", () =>
     {
         var c = Card("cakeclock", Palette.Blue, Art.Darker(Palette.Blue));
@@ -223,10 +223,8 @@ public static class PairsArt
         foreach (var (from, to) in new[] { (new Vector2(-0.5f, -0.4f), new Vector2(0.42f, 0.42f)), (new Vector2(-0.5f, 0.46f), new Vector2(0.42f, -0.36f)) })
         {
             var dir = Vector2.Normalize(to - from);
-            var side = new Vector2(-dir.Y, dir.X);
             c.Paint(p => Segment(p, from, to - dir * 0.12f, 0.07f), Palette.Ink);
             c.Paint(p => Triangle(Rotate(p - to + dir * 0.05f, dir), 0.2f), Palette.Ink);
-            _ = side;
         }
         return c.Done();
     });

@@ -53,7 +53,8 @@ public static class VorkelPairsScene
         RegisterResources(Runtime.Current.Resources);
 
         var camera = Scenery.Camera(scene, CameraAt.X, CameraAt.Y, 5.83f, CameraAt.Z);
-        scene.Object("GlobalVariableManager").With<GlobalVariableManager>(out var manager);
+        // The level's restarts and the in-game menu go through the manager.
+        scene.Object("GlobalVariableManager").With<GlobalVariableManager>();
         scene.Object("Audio Source").With<AudioSource>();
         scene.Object("MoveLeftRight").With<MoveLeftRight>();
         scene.Object("spritebackground").At(-0.34f, 1.24f, 2.53f).Sprite(Room(32, 20), "Background", -10);
@@ -67,8 +68,8 @@ public static class VorkelPairsScene
         Hourglass(scene, game);
         RightColumn(scene, game);
         OffStageTemplates(scene);
-        Bursts(scene, game);
-        BuildScreen(scene, game, manager);
+        Bursts(scene);
+        BuildScreen(scene, game);
     }
 
     static void Sounds(PairCreateSprites game)
@@ -191,7 +192,7 @@ public static class VorkelPairsScene
         scene.Object("yellowrandomcoin").At(OffStage + new Vector3(6, 0, 0)).Sprite(Art.SpriteFor("yellow coin"), "Default", 6).Scaled(2.6f);
     }
 
-    static void Bursts(Scene scene, PairCreateSprites game)
+    static void Bursts(Scene scene)
     {
         scene.Object("lightboom_particle").At(OffStage).With<ParticleEffect>(Sparkles(Palette.Blue));
         scene.Object("lightboom_particle1").At(OffStage).With<ParticleEffect>(Sparkles(Palette.Blue));
@@ -199,7 +200,7 @@ public static class VorkelPairsScene
 
     // ----- the screen -----
 
-    static void BuildScreen(Scene scene, PairCreateSprites game, GlobalVariableManager manager)
+    static void BuildScreen(Scene scene, PairCreateSprites game)
     {
         var ui = scene.ScreenCanvas("CanvasPairs", sortOrder: 5);
         var score = ui.Panel("ScorePanel", 0, 0, 250, 96, Color.White, radius: 18).PinnedTo(0, 1, 20, -20);
@@ -247,7 +248,6 @@ public static class VorkelPairsScene
         fail.Label("failtitle", "Time is up!", 0, 120, 560, 60, size: 42, color: Palette.Red);
         fail.Label("failtext", "The hourglass ran out before the last pair.", 0, 50, 560, 50, size: 24);
         BoardButtons(fail, game, y: -110);
-        _ = manager;
     }
 
     static void BoardButtons(SceneObject board, PairCreateSprites game, float y = -215)
