@@ -162,3 +162,22 @@ public class BakeryDropTests
         Assert.True(loose.GetComponent<SpriteRenderer>()!.Enabled);
     }
 }
+
+public class BakeryDropContentTests
+{
+    [Fact]
+    public void Every_piece_template_of_the_scene_carries_the_drop_and_every_pan_its_fall_states()
+    {
+        using var g = new GameHost();
+        Content.Templates.BakeryPieces.Register(g.Runtime.Resources);
+        foreach (var path in Content.Templates.BakeryPieces.AllPiecePaths())
+        {
+            var t = g.Runtime.Resources.Load<SceneObject>(path)!;
+            Assert.Single(t.GetComponents<animatedownwards>());
+            if (!path.Contains("panopen")) continue;
+            var fall = t.GetComponent<AnimationPlayer>()!.Controller!;
+            foreach (var state in new[] { "falldown new", "falldown new2", "falldown new3" })
+                Assert.NotNull(fall.Find(state));
+        }
+    }
+}
