@@ -118,15 +118,15 @@ public static partial class CakeBakingScene
         }
 
         // Where served cakes go: packed into the box, or thrown in the bin.
-        var box = scene.Object("cakepackagebox").Flat2D(40.2f, 2f, -5.2f)
+        var box = scene.Object("cakepackagebox").Flat2D(39.5f, 2f, -5.2f)
             .Sprite(BakeryArt.Block("cake box", Palette.Pink, 3.2f, 2.4f, 0.3f, shadow: true), "Default", 8)
             .With<AnimationPlayer>(out var boxAnim, p => p.Controller = Bounce("cakepackagebox"));
         Label(box, "label", "Served", 0.55f, Palette.Ink);
-        var bin = scene.Object("wastebin1").Flat2D(40.2f, 2f, -9.4f)
+        var bin = scene.Object("wastebin1").Flat2D(39.7f, 2f, -9.4f)
             .Sprite(BakeryArt.Block("waste bin", Palette.Grey.Shade(0.75f), 2.6f, 2.8f, 0.3f, shadow: true), "Default", 8)
             .With<AnimationPlayer>(out var binAnim, p => p.Controller = Bounce("waste bin anim"));
         Label(bin, "label", "Bin", 0.55f, Palette.Ink);
-        var burst = scene.Object("explosioncake").Flat2D(40.2f, 2.5f, -7.6f)
+        var burst = scene.Object("explosioncake").Flat2D(39.7f, 2.5f, -7.6f)
             .With<AnimationPlayer>(out var burstAnim, p => p.Controller = new AnimationController("burst")
                 .State("idle", 0.1f, build: s => s.Scale((0, Vector3.Zero), (0.1f, Vector3.Zero)))
                 .State("explosioncake", 0.5f, build: s => s.Scale((0, new Vector3(0.2f)), (0.25f, new Vector3(1.2f)), (0.5f, Vector3.Zero)))
