@@ -111,7 +111,7 @@ public partial class hitcheck : Component
 
     public Vector3 tutorialdiamondpos1 = new(-0.62f, 3.84f, -14.5f), tutorialdiamondpos2 = new(-3.53f, 3.84f, -21.51f),
         tutorialdiamondpos3 = new(5.01f, 3.84f, -14.41f), tutorialdiamondpos4 = new(-3.53f, 3.84f, -21.51f),
-        tutorialdiamondpos5 = new(11.1f, 3.84f, -14.41f);
+        tutorialdiamondpos5 = new(17.1f, 3.84f, -14.41f);
     public Vector3 tutorialdiamondposTimer = new(23.3f, 17.57f, 0.1f);
     public Vector3 tutorialcoinboardeditposTimer = new(12.2f, 8.5f, -0.6f);
 
@@ -254,8 +254,10 @@ public partial class hitcheck : Component
         1 => ("squarepanreleasex", tutorialdiamondpos2),
         2 => ("forwardbutton", tutorialdiamondpos3),
         3 => ("chocoflowbutton", tutorialdiamondpos4),
-        4 => ("forwardbutton", tutorialdiamondpos5),
-        5 => ("chocoicingbutton", tutorialdiamondpos4),
+        // Chocolate glaze is poured at the light-icing station, two steps on from the batter.
+        4 => ("forwardbutton", tutorialdiamondpos4),
+        5 => ("forwardbutton", tutorialdiamondpos5),
+        6 => ("chocoicingbutton", tutorialdiamondpos4),
         _ => ("forwardbutton", tutorialdiamondpos4),
     };
 

@@ -1,0 +1,71 @@
+using Content.Scenes;
+using Engine;
+using Xunit;
+
+namespace Game.Tests;
+
+/// <summary>The bakery scene booted headless with a level's row written first, as its launcher would, and played by taps.</summary>
+sealed class PlayedBakery : IDisposable
+{
+    public readonly GameHost G;
+
+    public PlayedBakery(int level, string tutorial, int cakes = 1, string moves = "no", bool oneAtATime = true)
+    {
+        G = new GameHost();
+        GlobalVariableManager.scenelevelnumber = level;
+        GlobalVariableManager.noofcakestobemade = GlobalVariableManager.noofcakeorders = cakes;
+        GlobalVariableManager.targetnumbercoins = 10;
+        GlobalVariableManager.shoulditmove = moves;
+        GlobalVariableManager.istickonecakepertime = oneAtATime;
+        hitcheck.levelmode = "targetcoin";
+        hitcheck.istutorialmodeon = tutorial;
+        G.Boot(CakeBakingScene.Name);
+        G.Step(110); // taps are taken from frame 101 on; the first tray has reached the pans
+    }
+
+    public hitcheck Controller => SceneObject.Find("hitcheck")!.GetComponent<hitcheck>()!;
+
+    public SceneObject Tray => SceneObject.Find("movingcaketargetparentyy")!.Transform.GetChild(0).Object;
+
+    public List<string> Plate => hitcheck.piecesof(Tray.Transform.GetChild(0)).Select(p => p.Name).ToList();
+
+    public List<string> Order(int slot = 0) =>
+        BakeryPieces.OrderPieces(hitcheck.CaketogenerateparentMaster!.Transform.GetChild(slot).Object).Select(p => p.Name).ToList();
+
+    /// <summary>Clicks an object where the camera shows it, then lets the machines and the belt settle.</summary>
+    public void Tap(string name, double settle = 1.6)
+    {
+        // The pause and boost check of the fixed step records the button pressed in the frame of the press,
+        // before the tutorial compares it; it stands in here for that check.
+        hitcheck.nameofhit = name;
+        Assert.True(G.Host.TapObject(name), name + " is not on screen");
+        G.StepSeconds(settle);
+    }
+
+    public void Dispose() => G.Dispose();
+}
+
+public class BakeryMachineSceneTests
+{
+    [Fact]
+    public void The_guided_tutorial_builds_the_tutorials_one_order()
+    {
+        using var b = new PlayedBakery(0, "yes");
+        b.G.StepSeconds(1.5); // the order appears at 1.4 s
+        Assert.Equal(new[] { "squarechococake(Clone)fallen", "squarechocoicing(Clone)fallen" }, b.Order());
+        var h = b.Controller;
+        var arrow = SceneObject.Find("cookitArrowAnimEdit")!;
+        // Tap whatever the tutorial's arrow points at, until the tutorial ends.
+        for (int step = 0; step < 12 && hitcheck.istutorialmodeon == "yes"; step++)
+        {
+            var (expected, _) = h.TutorialStepOf(h.countmove);
+            var button = SceneObject.Find(expected)!;
+            Assert.True(System.Math.Abs(button.Transform.Position.X - arrow.Transform.Position.X) < 1.5f,
+                $"step {h.countmove}: the arrow at x {arrow.Transform.Position.X} does not point at {expected}");
+            if (expected == "forwardbutton" && b.Tray.Transform.Position.X > 28) Assert.Equal(b.Order(), b.Plate);
+            b.Tap(expected, expected.Contains("flow") || expected.Contains("icing") ? 2.6 : 1.6);
+        }
+        Assert.Equal("no", hitcheck.istutorialmodeon);
+        Assert.Equal("no", CloudVariables.istutorialmodeon);
+    }
+}
