@@ -68,4 +68,46 @@ public class BakeryMachineSceneTests
         Assert.Equal("no", hitcheck.istutorialmodeon);
         Assert.Equal("no", CloudVariables.istutorialmodeon);
     }
+
+    // Two tiers with a thick icing, a glaze burnt by the oven under a berry, and the oven's sauce: every station
+    // once, and the back button twice for the second tier.
+    [Theory]
+    [InlineData("squarepanreleasex", "square", "square", "square")]
+    [InlineData("circlepanreleasex", "cylinder", "circle", "circle")]
+    [InlineData("lovepanreleasex", "heart", "heart", "love")]
+    public void A_cake_of_each_shape_is_built_on_the_belt_by_taps_alone(string pan, string shape, string icing, string sauce)
+    {
+        using var b = new PlayedBakery(3, "no");
+        foreach (var tap in new[] { pan, "forwardbutton", "chocoflowbutton", "forwardbutton", "redicingbutton",
+                     "backbutton", "backbutton", pan, "forwardbutton", "pinkflowbutton", "forwardbutton", "forwardbutton",
+                     "creamicingbutton", "forwardbutton", "berryredbutton", "forwardbutton", "flamebutton", "saucebutton" })
+            b.Tap(tap, tap.Contains("flow") || tap.Contains("icing") || tap.Contains("sauce") || tap.Contains("flame") ? 2.8 : 1.6);
+        Assert.Equal(new[]
+        {
+            shape + "chococake(Clone)fallen", icing + "redicing(Clone)fallen", shape + "pinkcake(Clone)fallen",
+            icing + "creamicingburn(Clone)fallen", "berryred(Clone)fallen", sauce + "saucedecor(Clone)fallen",
+        }, b.Plate);
+        Assert.Equal(6, hitcheck.cakewellusedcounter); // two pans, two batters, two icings
+        Assert.Equal(0, hitcheck.wastedcounter);
+    }
+
+    [Fact]
+    public void A_machine_with_no_tray_under_it_shakes_and_adds_nothing()
+    {
+        using var b = new PlayedBakery(3, "no");
+        b.Tap("circlepanreleasex");
+        var glaze = SceneObject.Find("cakeicingejectortwo")!;
+        var rest = glaze.Transform.Position;
+        hitcheck.nameofhit = "pinkicingbutton";
+        Assert.True(b.G.Host.TapObject("pinkicingbutton"));
+        bool shook = false;
+        for (int i = 0; i < 120; i++)
+        {
+            b.G.Step();
+            shook |= glaze.Transform.Position != rest;
+        }
+        Assert.True(shook);
+        Assert.Equal(rest, glaze.Transform.Position);
+        Assert.Equal(new[] { "cylinderpanopen(Clone)fallen" }, b.Plate);
+    }
 }
