@@ -27,5 +27,7 @@ public static class SceneList
         rt.Scenes.Register(VorkelEyesScene.Name, VorkelEyesScene.Build);
         rt.Scenes.Register(CakeCreamyScene.Name, CakeCreamyScene.Build);
         rt.Scenes.Register(CakeBakingScene.Name, CakeBakingScene.Build);
+        rt.Scenes.Register("cutscene", OldResultScenes.Cutscene);
+        rt.Scenes.Register("gameover", OldResultScenes.Gameover);
     }
 }
