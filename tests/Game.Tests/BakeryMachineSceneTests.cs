@@ -35,8 +35,8 @@ sealed class PlayedBakery : IDisposable
     /// <summary>Clicks an object where the camera shows it, then lets the machines and the belt settle.</summary>
     public void Tap(string name, double settle = 1.6)
     {
-        // The pause and boost check of the fixed step records the button pressed in the frame of the press,
-        // before the tutorial compares it; it stands in here for that check.
+        // The fixed step's pause and boost check records the button pressed before the tutorial compares it,
+        // but only in a frame that runs a fixed step; written here, every tap counts.
         hitcheck.nameofhit = name;
         Assert.True(G.Host.TapObject(name), name + " is not on screen");
         G.StepSeconds(settle);

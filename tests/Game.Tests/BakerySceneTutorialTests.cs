@@ -57,10 +57,11 @@ public class BakerySceneTutorialTests
         for (int step = 1; step <= 9; step++)
         {
             var (button, next) = h.TutorialStepOf(step);
-            TapAs(b, "pausebutton"); // another button leaves the step where it is
+            TapAs(b, "nullvoidstuff"); // another button leaves the step where it is
             Assert.Equal(step, h.countmove);
+            b.Seconds(1.3); // the machine dispatcher takes the next tap after its re-arm
             TapAs(b, button);
-            b.Step(10);
+            b.Seconds(1.3);
             if (step < 9)
             {
                 Assert.Equal(step + 1, h.countmove);
@@ -80,11 +81,15 @@ public class BakerySceneTutorialTests
         using var b = new BakeryRun(BakeryLevel.TutorialRow);
         b.Step(110);
         b.Controller.countmove = 6;
-        TapAs(b, "forwardbutton");
+        TapAs(b, b.Controller.TutorialStepOf(6).Button);
         Assert.Equal(7, b.Controller.countmove);
+        b.Seconds(1.3); // the machine dispatcher takes the next tap after its re-arm
         b.Controller.countmove = 6;
         hitcheck.nameofhit = "bluechildplate";
-        b.Tap("forwardbutton");
+        // A press on no button: the fixed step's button check leaves the name as it was.
+        var empty = new[] { new Vector2(640, 560), new Vector2(700, 470), new Vector2(1000, 560), new Vector2(640, 420) }
+            .First(p => !World3D.CastFromScreen(p, 100, out _));
+        b.G.Host.Tap(empty);
         Assert.Equal("no", hitcheck.istutorialmodeon);
     }
 
