@@ -67,6 +67,12 @@ public class BakeryMachineSceneTests
         }
         Assert.Equal("no", hitcheck.istutorialmodeon);
         Assert.Equal("no", CloudVariables.istutorialmodeon);
+        // The tray reaches the serving end: the cake is served to its order, and the tutorial level is won.
+        b.G.StepSeconds(3);
+        Assert.Equal(1, hitcheck.noofcorrectcakemade);
+        Assert.Equal(0, hitcheck.nooffailedcakemade);
+        Assert.Equal(10, hitcheck.targetcurrentgoldcoins);
+        Assert.Equal("true", ContinueButton.isgameover);
     }
 
     // Two tiers with a thick icing, a glaze burnt by the oven under a berry, and the oven's sauce: every station
