@@ -7,7 +7,7 @@ namespace Game.Tests;
 public class BakeryMachineCakeTests
 {
     /// <summary>The machine taps that make an order, station by station, tier by tier.</summary>
-    static List<(int Station, string Button)> Plan(IReadOnlyList<string> order)
+    internal static List<(int Station, string Button)> Plan(IReadOnlyList<string> order)
     {
         var taps = new List<(int, string)>();
         string? burnt = null, sauce = null;
