@@ -59,19 +59,23 @@ sealed class CakeHouse : IDisposable
         foreach (var (station, button) in plan)
         {
             Settle();
-            while ((int)MathF.Round(plate.Transform.Position.X / 6) < station)
+            for (int moves = 0; (int)MathF.Round(plate.Transform.Position.X / 6) < station; moves++)
             {
-                Tap("forwardbutton");
+                Assert.True(moves < 8, $"the tray never reached station {station}: plates at {string.Join(" ", Runtime.Current.FindComponents<destroybakedcake>().Select(d => d.Transform.Position.X))}, countxx {MoveLeftRight.countxx}, hint {MoveLeftRight.shouldshowStartHere}, rest {MoveLeftRight.isfinishedmoving}, lock {hitcheck.isstartdoplentystuff}, pan {animatedownwards.isfinishedpanfalling}");
+                // On a moving conveyor the clock carries the tray; otherwise the forward button does.
+                float x = plate.Transform.Position.X;
+                if (GlobalVariableManager.shoulditmove == "yes") G.Host.StepUntil(() => plate.Transform.Position.X > x + 3, 300);
+                else Tap("forwardbutton");
                 Settle();
             }
             Tap(button);
         }
-        for (int i = 0; i < 12 && plate.Alive(); i++)
+        for (int i = 0; i < 12 && plate.Alive() && GlobalVariableManager.shoulditmove != "yes"; i++)
         {
             Settle();
             Tap("forwardbutton");
         }
-        Assert.True(G.Host.StepUntil(() => !plate.Alive(), 300), "the cake was never served");
+        Assert.True(G.Host.StepUntil(() => !plate.Alive(), 2000), "the cake was never served");
         G.StepSeconds(1);
     }
 
