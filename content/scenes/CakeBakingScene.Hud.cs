@@ -137,7 +137,7 @@ public static partial class CakeBakingScene
         {
             e.PlayOnEnable = false; e.Looping = false; e.Duration = 1f; e.RatePerSecond = 80; e.StartSpeed = 4f;
             e.StartSize = 0.35f; e.StartColor = Palette.Yellow; e.StartLifetime = 0.9f; e.SpreadAngle = 60;
-        });
+        }).With<ParticleCelebrate>();
 
         // Boosts: a full and a half refill of every customer's patience, and thirty more seconds.
         var full = TapButton(scene, "IncreaseAllEnergyLevelButton", "Full patience", Palette.Mint, 37.6f, RowZ[0], 5.6f, 2.4f, 0.56f);
@@ -212,7 +212,7 @@ public static partial class CakeBakingScene
 
     static void BuildScoreBoard(Scene scene, hitcheck hit)
     {
-        var judge = scene.Object("ContinueButton").With<ContinueButton>().With<AudioSource>(a => a.Loop = true);
+        var judge = scene.Object("ContinueButton").With<ContinueButton>(c => c.audioclipstartmainmusic = Art.Clip("bakery music")).With<AudioSource>(a => a.Loop = true);
         var body = scene.Object("scoreboardbody").Flat2D(15.5f, TapHeight + 4, 40f)
             .With<AnimationPlayer>(p =>
             {
