@@ -204,7 +204,7 @@ public static partial class CakeBakingScene
         var board = scene.Object("coinboardedit").Flat2D(18.8f, TapHeight - 0.6f, -11.5f);
         board.Child("coinboardeditTutorial", b => b.At(12.2f, 8.5f, -0.6f)
             .Sprite(BakeryArt.Block("coin board", Palette.White, 9.4f, 3.1f, 0.35f, shadow: true), "Foreground", 50)
-            .Child("coinboardedittext", t => t.At(0, 0, -0.05f).Text3D("Follow the green ring\nto bake your first cake", 0.58f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 51)));
+            .Child("coinboardedittext", t => t.At(0, 0, -0.05f).Text3D("Tap the button in the\ngreen frame, step by step", 0.58f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 51)));
         board.Child("Tutorial_Sprite_Mask", m => m.At(23.3f, 17.57f, 0.1f).Mask(BakeryArt.Block("tutorial mask", Palette.White, 4f, 4f, 0.5f)));
     }
 
