@@ -140,7 +140,8 @@ public class BakeryDropTests
         {
             var p = made[i];
             Assert.EndsWith("(Clone)fallen", p.Name);
-            Assert.Equal(-7.35f, p.Transform.Position.X, 3);
+            // Across the slot's x it stays where the slot put it, so four orders never stack on one customer.
+            Assert.Equal(16f, p.Transform.Position.X, 3);
             Assert.Equal(yzOrder[3 * i], p.Transform.Position.Y, 3);
             Assert.Equal(yzOrder[3 * i + 1], p.Transform.Position.Z, 3);
             Assert.Equal((int)yzOrder[3 * i + 2], p.GetComponent<SpriteRenderer>()!.OrderInLayer);

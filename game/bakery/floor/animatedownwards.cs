@@ -137,6 +137,8 @@ public class animatedownwards : Component
 
     static bool istopping(string name) => name.Contains("tiegreen") || name.Contains("lovetop") || name.Contains("berryred");
 
+    // Each piece keeps the x its order slot gave it: one shared x (-7.35, where the first slot's order
+    // stands) would stack all four orders on the first customer.
     void samplelayout()
     {
         var slot = Transform.Parent!;
@@ -148,7 +150,7 @@ public class animatedownwards : Component
         bool topping = istopping(Owner.Name);
         if ((topping || Owner.Name.Contains("decor")) && sampletopof(layers, topping) is { } top)
         {
-            Transform.Position = new Vector3(-7.35f, 1, top.Z);
+            Transform.Position = new Vector3(Transform.Position.X, 1, top.Z);
             Transform.Rotation = MathEx.Euler(90, 0, 0);
             if (spriterenderer != null) spriterenderer.OrderInLayer = top.Order;
         }
@@ -157,9 +159,9 @@ public class animatedownwards : Component
         {
             if (!children[i].Name.Contains("cake")) continue;
             float z = (i + 1) * 0.7f + 1;
-            place(children[i], new Vector3(-7.35f, i / 10f + 1, z), i + 1);
+            place(children[i], new Vector3(children[i].Position.X, i / 10f + 1, z), i + 1);
             if (i + 1 < children.Count && children[i + 1].Name.Contains("icing"))
-                place(children[i + 1], new Vector3(-7.35f, i + 1.1f, z), i + 2);
+                place(children[i + 1], new Vector3(children[i + 1].Position.X, i + 1.1f, z), i + 2);
         }
 
         foreach (var c in children)
