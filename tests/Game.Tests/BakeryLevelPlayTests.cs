@@ -132,6 +132,7 @@ public class BakeryLevelPlayTests
         Assert.False(BoardShown());
         h.G.StepSeconds(6.6);
         Assert.True(BoardShown());
+        Assert.False(hitcheck.PanelDialogue!.ActiveSelf); // the chef's speech stands aside for the board
         Assert.True(AdCalls(h).Count(c => c is "cache Interstitial" or "show Interstitial") > adsBefore);
     }
 

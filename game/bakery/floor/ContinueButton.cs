@@ -114,7 +114,7 @@ public partial class ContinueButton : Component
     {
         if (shouldshowanimboard)
         {
-            if (animscorebody != null) animscorebody.Enabled = true;
+            RevealBoard();
             shouldshowanimboard = false;
         }
         TimeEnd = GameTime.Now;
@@ -210,10 +210,17 @@ public partial class ContinueButton : Component
         setallgameresulttext();
         yield return Wait.Seconds(6.1);
 
-        if (animscorebody != null) animscorebody.Enabled = true;
+        RevealBoard();
         yield return Wait.Seconds(0.1);
 
         my_appodeal_ad.select_adnetwork_interstitialtoshow();
+    }
+
+    /// <summary>The board comes into view; the chef's speech panel would stand in front of it, so it closes.</summary>
+    void RevealBoard()
+    {
+        if (animscorebody != null) animscorebody.Enabled = true;
+        if (hitcheck.PanelDialogue.Alive()) hitcheck.PanelDialogue!.SetActive(false);
     }
 
     /// <summary>The best of the entries counted so far, compared ordinally (fixed-width scores sort as numbers).</summary>
