@@ -54,7 +54,8 @@ public static partial class CakeBakingScene
 
     static void BuildHud(Scene scene, hitcheck hit)
     {
-        const float iconZ = 7.5f;
+        // The overlay's menu bar takes the top right of the screen (down to z 5.2): the goals stand under it.
+        const float iconZ = 4.2f;
         // The goal icons: a picture with its count as the first child; the level's mode switches them on.
         SceneObject Goal(string name, string label, string text, float x, ArtShape shape, Color colour)
         {
@@ -65,29 +66,29 @@ public static partial class CakeBakingScene
             count.GetComponent<WorldText>()!.Enabled = false;
             return icon;
         }
-        Goal("Coinedit", "gold3d", "0", 15.2f, ArtShape.Circle, Palette.Yellow);
-        Goal("Likesimage", "likes", "0", 15.2f, ArtShape.Heart, Palette.Pink);
-        Goal("RecipeIcon", "recipetext", "0", 15.2f, ArtShape.Square, Palette.Mango);
-        Goal("CustomerIcon", "customertext", "0", 19.8f, ArtShape.Circle, Palette.Purple);
-        Goal("TimerIcon", "TimerText", "30", 19.8f, ArtShape.Ring, Palette.Blue);
-        Goal("wastebindontthrow", "dontthrowtext", "No waste", 24.2f, ArtShape.Square, Palette.Grey.Shade(0.8f));
-        Goal("OrderIcon", "dontmisstext", "Serve all", 24.2f, ArtShape.Star, Palette.Green);
+        Goal("Coinedit", "gold3d", "0", 14.6f, ArtShape.Circle, Palette.Yellow);
+        Goal("Likesimage", "likes", "0", 14.6f, ArtShape.Heart, Palette.Pink);
+        Goal("RecipeIcon", "recipetext", "0", 14.6f, ArtShape.Square, Palette.Mango);
+        Goal("CustomerIcon", "customertext", "0", 18.6f, ArtShape.Circle, Palette.Purple);
+        Goal("TimerIcon", "TimerText", "30", 18.6f, ArtShape.Ring, Palette.Blue);
+        Goal("wastebindontthrow", "dontthrowtext", "No waste", 22.6f, ArtShape.Square, Palette.Grey.Shade(0.8f));
+        Goal("OrderIcon", "dontmisstext", "Serve all", 22.6f, ArtShape.Star, Palette.Green);
 
         // The conveyor's timer: the needle runs right as the belt's next step comes closer.
-        scene.Object("timerdial").Flat2D(29.6f, TapHeight - 2.5f, iconZ)
+        scene.Object("timerdial").Flat2D(33.0f, TapHeight - 2.5f, iconZ)
             .Sprite(BakeryArt.Block("timer track", Palette.White, 3.4f, 0.7f, 0.5f, shadow: true), "Foreground", 4);
-        scene.Object("timerlabel").Flat2D(29.6f, TapHeight - 2.5f, iconZ + 0.85f).Text3D("Next step", 0.5f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 5);
-        scene.Object("timerneedle").Flat2D(28.2f, TapHeight - 2.4f, iconZ)
+        scene.Object("timerlabel").Flat2D(31.0f, TapHeight - 2.5f, iconZ).Text3D("Next step", 0.55f, Palette.Ink, TextAnchor.MiddleRight, "Foreground", 5);
+        scene.Object("timerneedle").Flat2D(31.6f, TapHeight - 2.4f, iconZ)
             .Sprite(BakeryArt.Block("timer needle", Palette.Red, 0.22f, 0.9f, 0.5f), "Foreground", 6)
             .With<MoveTimer>();
 
-        scene.Object("pausebutton").Flat2D(39.6f, TapHeight, iconZ)
+        scene.Object("pausebutton").Flat2D(40.2f, TapHeight, iconZ)
             .With<BoxCollider3D>(c => c.Size = new Vector3(2.2f, 2.2f, 0.5f))
             .Child("face", f => f.Sprite(BakeryArt.Shape("pause face", ArtShape.Circle, Palette.Yellow, 2.2f, shadow: true), "Foreground", 10))
             .Child("label", l => l.At(0, 0, -0.05f).Text3D("II", 0.9f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 11));
 
         // The cakes of the level: a bar that fills one segment per matched cake, over one dash per cake.
-        var bar = scene.Object("progresscoinbar").Flat2D(35.3f, TapHeight - 2.5f, 5.3f)
+        var bar = scene.Object("progresscoinbar").Flat2D(19.6f, TapHeight - 2.5f, 2.5f)
             .With<progressplayintermittent>();
         bar.Child("frame", f => f.Sprite(BakeryArt.Block("cake bar frame", Palette.White, 9.6f, 0.8f, 0.5f, shadow: true), "Foreground", 4));
         bar.Child("fill", f => f.At(-4.6f, 0, -0.01f).Sprite(BakeryArt.Block("cake bar fill", Palette.Green, 0.4f, 0.5f, 0.5f), "Foreground", 5).Scaled(0.01f, 1, 1));
@@ -99,33 +100,33 @@ public static partial class CakeBakingScene
                     .Position("fill", (0, new Vector3(-4.6f, 0, -0.01f)), (20.92f, new Vector3(0, 0, -0.01f))));
             p.Speed = 0;
         });
-        scene.Object("cakebarlabel").Flat2D(30.2f, TapHeight - 2.5f, 5.3f).Text3D("Cakes", 0.6f, Palette.Ink, TextAnchor.MiddleRight, "Foreground", 5);
+        scene.Object("cakebarlabel").Flat2D(14.5f, TapHeight - 2.5f, 2.5f).Text3D("Cakes", 0.6f, Palette.Ink, TextAnchor.MiddleRight, "Foreground", 5);
         for (int i = 1; i <= 15; i++)
-            scene.Object("dashes" + i).Flat2D(31.1f + (i - 1) * 0.6f, TapHeight - 2.5f, 4.45f)
+            scene.Object("dashes" + i).Flat2D(15.4f + (i - 1) * 0.6f, TapHeight - 2.5f, 1.65f)
                 .Sprite(BakeryArt.Block("order dash", Palette.Ink, 0.42f, 0.14f, 0.5f), "Foreground", 5)
                 .GetComponent<SpriteRenderer>()!.Enabled = false;
 
         // The per-cake score board: a point for each cake served right, a cross for each wrong one.
         for (int i = 1; i <= 6; i++)
         {
-            scene.Object("point" + i).Flat2D(31.2f + (i - 1) * 1.35f, TapHeight - 2.5f, 3.3f)
+            scene.Object("point" + i).Flat2D(27.6f + (i - 1) * 1.35f, TapHeight - 2.5f, 2.7f)
                 .Sprite(BakeryArt.Shape("point mark", ArtShape.Star, Palette.Yellow, 1.1f), "Foreground", 5)
                 .GetComponent<SpriteRenderer>()!.Enabled = false;
-            scene.Object("nopoint" + i).Flat2D(31.2f + (i - 1) * 1.35f, TapHeight - 2.5f, 2.1f)
+            scene.Object("nopoint" + i).Flat2D(27.6f + (i - 1) * 1.35f, TapHeight - 2.5f, 1.6f)
                 .Sprite(BakeryArt.Shape("nopoint mark", ArtShape.Circle, Palette.Red, 0.9f), "Foreground", 5)
                 .GetComponent<SpriteRenderer>()!.Enabled = false;
         }
 
         // Where served cakes go: packed into the box, or thrown in the bin.
-        var box = scene.Object("cakepackagebox").Flat2D(40.2f, 2f, -5.2f)
+        var box = scene.Object("cakepackagebox").Flat2D(39.5f, 2f, -5.2f)
             .Sprite(BakeryArt.Block("cake box", Palette.Pink, 3.2f, 2.4f, 0.3f, shadow: true), "Default", 8)
             .With<AnimationPlayer>(out var boxAnim, p => p.Controller = Bounce("cakepackagebox"));
         Label(box, "label", "Served", 0.55f, Palette.Ink);
-        var bin = scene.Object("wastebin1").Flat2D(40.2f, 2f, -9.4f)
+        var bin = scene.Object("wastebin1").Flat2D(39.7f, 2f, -9.4f)
             .Sprite(BakeryArt.Block("waste bin", Palette.Grey.Shade(0.75f), 2.6f, 2.8f, 0.3f, shadow: true), "Default", 8)
             .With<AnimationPlayer>(out var binAnim, p => p.Controller = Bounce("waste bin anim"));
         Label(bin, "label", "Bin", 0.55f, Palette.Ink);
-        var burst = scene.Object("explosioncake").Flat2D(40.2f, 2.5f, -7.6f)
+        var burst = scene.Object("explosioncake").Flat2D(39.7f, 2.5f, -7.6f)
             .With<AnimationPlayer>(out var burstAnim, p => p.Controller = new AnimationController("burst")
                 .State("idle", 0.1f, build: s => s.Scale((0, Vector3.Zero), (0.1f, Vector3.Zero)))
                 .State("explosioncake", 0.5f, build: s => s.Scale((0, new Vector3(0.2f)), (0.25f, new Vector3(1.2f)), (0.5f, Vector3.Zero)))
@@ -139,14 +140,14 @@ public static partial class CakeBakingScene
         });
 
         // Boosts: a full and a half refill of every customer's patience, and thirty more seconds.
-        var full = TapButton(scene, "IncreaseAllEnergyLevelButton", "Full patience", Palette.Mint, 37.6f, RowZ[0], 5.0f, 2.4f, 0.62f);
-        full.Transform.Find("label")!.LocalPosition = new Vector3(-0.4f, 0, -0.05f);
-        Label(full, "boost100text", "0", 0.7f, Palette.Ink, 2.0f);
-        var half = TapButton(scene, "IncreaseAllEnergyLevelButton50percent", "Half patience", Palette.Mint, 37.6f, RowZ[1], 5.0f, 2.4f, 0.62f);
-        half.Transform.Find("label")!.LocalPosition = new Vector3(-0.4f, 0, -0.05f);
-        Label(half, "boost50text", "0", 0.7f, Palette.Ink, 2.0f);
-        TapButton(scene, "Add30SecondsBoost", "+30 seconds", Palette.Mint, 37.6f, RowZ[2], 5.0f, 2.4f, 0.62f);
-        TapButton(scene, "playstorebutton", "Rate us", Palette.Yellow, 35.6f, iconZ, 3.6f, 1.7f, 0.6f);
+        var full = TapButton(scene, "IncreaseAllEnergyLevelButton", "Full patience", Palette.Mint, 37.6f, RowZ[0], 5.6f, 2.4f, 0.56f);
+        full.Transform.Find("label")!.LocalPosition = new Vector3(-0.5f, 0, -0.05f);
+        Label(full, "boost100text", "0", 0.7f, Palette.Ink, 2.2f);
+        var half = TapButton(scene, "IncreaseAllEnergyLevelButton50percent", "Half patience", Palette.Mint, 37.6f, RowZ[1], 5.6f, 2.4f, 0.56f);
+        half.Transform.Find("label")!.LocalPosition = new Vector3(-0.5f, 0, -0.05f);
+        Label(half, "boost50text", "0", 0.7f, Palette.Ink, 2.2f);
+        TapButton(scene, "Add30SecondsBoost", "+30 seconds", Palette.Mint, 37.6f, RowZ[2], 5.6f, 2.4f, 0.6f);
+        TapButton(scene, "playstorebutton", "Rate us", Palette.Yellow, 36.9f, iconZ, 3.4f, 1.7f, 0.6f);
 
         var combo = scene.Object("combotext3d").Flat2D(15.5f, TapHeight + 2, -1.5f).Text3D("", 1.6f, Palette.Purple, TextAnchor.MiddleCenter, "Foreground", 90)
             .With<AnimationPlayer>(p =>
@@ -199,8 +200,8 @@ public static partial class CakeBakingScene
         arrow.Child("pointer", p => p.At(2.2f, 2.3f, -0.1f).Rotated(0, 0, 180)
             .Sprite(BakeryArt.Shape("tutorial pointer", ArtShape.Drop, Palette.Lime, 1.4f, shadow: true), "Foreground", 61));
 
-        // The board the intro texts appear on; its parent puts it between the goals and the points.
-        var board = scene.Object("coinboardedit").Flat2D(11.8f, TapHeight - 0.6f, -3.7f);
+        // The board the intro texts appear on; its parent puts it over the oven's end of the belt.
+        var board = scene.Object("coinboardedit").Flat2D(18.8f, TapHeight - 0.6f, -11.5f);
         board.Child("coinboardeditTutorial", b => b.At(12.2f, 8.5f, -0.6f)
             .Sprite(BakeryArt.Block("coin board", Palette.White, 9.4f, 3.1f, 0.35f, shadow: true), "Foreground", 50)
             .Child("coinboardedittext", t => t.At(0, 0, -0.05f).Text3D("Follow the green ring\nto bake your first cake", 0.58f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 51)));

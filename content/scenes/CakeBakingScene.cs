@@ -190,7 +190,7 @@ public static partial class CakeBakingScene
         // The light-icing machine turns its colour wheel to the colour asked for.
         light.Child("wheel", w => w.At(1.3f, 0.05f, -0.02f).Sprite(BakeryArt.Shape("icing wheel", ArtShape.Circle, Palette.White, 1.1f), "Default", 32, Palette.Cream));
         light.With<AnimationPlayer>(p => p.Controller = IcingWheel());
-        scene.Object("cakedecorejector").Flat2D(StationX[3] + 2.5f, MachineHeight, MachineZ + 0.1f)
+        scene.Object("cakedecorejector").Flat2D(StationX[3] + 2.6f, MachineHeight, MachineZ - 0.45f)
             .Sprite(BakeryArt.Shape("decor ejector", ArtShape.Heart, Palette.Pink, 0.9f), "Default", 33);
         Machine("caketoppingejector", 4, StationX[4], Palette.Red);
         var oven = Machine("flameejector", 5, StationX[5], Palette.Mango);

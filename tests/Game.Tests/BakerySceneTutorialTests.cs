@@ -17,6 +17,18 @@ public class BakerySceneTutorialTests
         b.Tap(name);
     }
 
+    /// <summary>
+    /// Waits as a player would before the next tap: the tap lock released, the conveyor at rest, the conveyor
+    /// buttons open again (0.29 s) and the clock's counter past the 19 frames a machine tap needs.
+    /// </summary>
+    static void Ready(BakeryRun b, bool machine = false)
+    {
+        // A machine turns and pours for up to 1.6 s; the taps come back earlier.
+        b.Seconds(machine ? 1.8 : 0.5);
+        Assert.True(b.G.Host.StepUntil(() => hitcheck.isstartdoplentystuff == "notstarted" && MoveLeftRight.isfinishedmoving, 400), "the taps never came back");
+        b.Step(2);
+    }
+
     // Frames run before the tap, the conveyor at rest, the tap lock, and whether the tap is taken.
     [Theory]
     [InlineData(95, true, "notstarted", false)]   // within the first 100 frames
@@ -57,13 +69,11 @@ public class BakerySceneTutorialTests
         for (int step = 1; step <= 9; step++)
         {
             var (button, next) = h.TutorialStepOf(step);
-            TapAs(b, "pausebutton"); // another button leaves the step where it is: a pause and a resume
-            TapAs(b, "pausebutton");
-            Assert.Equal(1f, GameTime.TimeScale);
-            b.Seconds(1.3); // the taps are free again once the re-arm has run in game time
+            TapAs(b, "nullvoidstuff"); // a tap elsewhere leaves the step where it is
+            Ready(b);
             Assert.Equal(step, h.countmove);
             TapAs(b, button);
-            b.Step(10);
+            Ready(b);
             if (step < 9)
             {
                 Assert.Equal(step + 1, h.countmove);
@@ -83,16 +93,58 @@ public class BakerySceneTutorialTests
         using var b = new BakeryRun(BakeryLevel.TutorialRow);
         b.Step(110);
         b.Controller.countmove = 6;
-        TapAs(b, "forwardbutton");
+        TapAs(b, "chocoicingbutton");
         Assert.Equal(7, b.Controller.countmove);
+        Ready(b);
         b.Controller.countmove = 6;
-        // The tap's ray names what it hits first: a blue child standing in front of the forward button.
-        var forward = SceneObject.Find("forwardbutton")!;
-        var blue = SceneObject.Create("bluechildplate", forward.Transform.Position + new Vector3(0, 1.5f, 0));
-        blue.AddComponent<BoxCollider3D>().Size = new Vector3(0.5f, 0.5f, 0.5f);
-        b.Seconds(1.3);
-        b.Tap("bluechildplate");
+        var blue = SceneObject.Create("bluechildplate", new Vector3(15.5f, 20, 4f));
+        blue.Transform.Rotation = MathEx.Euler(90, 0, 0);
+        blue.AddComponent<BoxCollider3D>().Size = new Vector3(2, 2, 0.5f);
+        b.Step();
+        TapAs(b, "bluechildplate");
         Assert.Equal("no", hitcheck.istutorialmodeon);
+    }
+
+    [Fact]
+    public void The_guided_tutorial_bakes_its_order_and_wins_the_level()
+    {
+        using var b = new BakeryRun(BakeryLevel.TutorialRow);
+        b.Step(110);
+        var h = b.Controller;
+        var order = hitcheck.CaketogenerateparentMaster!.Transform.GetChild(0);
+        var wanted = order.Children.Take(order.ChildCount - 1).Select(c => c.Name).ToList();
+        Assert.Equal(new[] { "squarechococake(Clone)fallen", "squarechocoicing(Clone)fallen" }, wanted);
+        var plate = b.Trays.GetChild(0).GetChild(0);
+        List<string> onPlate = new();
+        for (int step = 1; step <= 9; step++)
+        {
+            var (button, _) = h.TutorialStepOf(step);
+            if (plate.Object.Alive()) onPlate = plate.Children.Select(c => c.Name).ToList();
+            TapAs(b, button);
+            Ready(b, machine: button != "forwardbutton");
+        }
+        Assert.Equal(wanted, onPlate);
+        b.Seconds(4);
+        Assert.Equal((1, 1, 0), (hitcheck.noofmadecakeevaluated, hitcheck.noofcorrectcakemade, hitcheck.nooffailedcakemade));
+        Assert.Equal("true", ContinueButton.isgameover);
+        Assert.True(SceneObject.Find("success") != null, "the won board");
+        Assert.Equal("no", b.G.Settings.GetString(PlayGamesScript.RecordKey).Split('/')[2]);
+    }
+
+    [Fact]
+    public void Each_marker_of_the_tutorial_stands_on_the_button_its_step_asks_for()
+    {
+        using var b = new BakeryRun(BakeryLevel.TutorialRow);
+        var h = b.Controller;
+        // The marker of step n is where step n - 1 moved it (step 1's is where the set-up puts it).
+        var at = h.tutorialdiamondpos1;
+        for (int step = 1; step <= 9; step++)
+        {
+            var (button, next) = h.TutorialStepOf(step);
+            var p = SceneObject.Find(button)!.Transform.Position;
+            Assert.True(MathF.Abs(p.X - at.X) < 0.1f && MathF.Abs(p.Z - at.Z) < 0.1f, $"step {step}: the marker at {at} is not on {button} at {p}");
+            at = next;
+        }
     }
 
     // Intro mode, frame, the text on the coin board then.

@@ -226,7 +226,6 @@ public partial class hitcheck
     {
         var empty = SceneObject.Create("emptycake");
         var copy = SceneObject.Copy(empty, parent);
-        SceneObject.Destroy(empty);
         yield return Wait.Seconds(0.35);
         copy.Transform.SetParent(null);
         SceneObject.Destroy(copy);

@@ -96,7 +96,7 @@ public partial class hitcheck
 
     /// <summary>The plate standing under a station, or null.</summary>
     public Transform? trayat(Vector3 raystart) =>
-        World3D.CastRay(raystart, raydir1 == Vector3.Zero ? -Vector3.UnitZ : raydir1, TrayReach, out var hit) ? hit.Transform : null;
+        World3D.CastRay(raystart, raydir1, TrayReach, out var hit) ? hit.Transform : null;
 
     /// <summary>The plate's pieces in stacking order, the bottom one first.</summary>
     public static List<SceneObject> piecesof(Transform? plate) =>

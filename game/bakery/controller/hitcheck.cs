@@ -111,7 +111,7 @@ public partial class hitcheck : Component
 
     public Vector3 tutorialdiamondpos1 = new(-0.62f, 3.84f, -14.5f), tutorialdiamondpos2 = new(-3.53f, 3.84f, -21.51f),
         tutorialdiamondpos3 = new(5.01f, 3.84f, -14.41f), tutorialdiamondpos4 = new(-3.53f, 3.84f, -21.51f),
-        tutorialdiamondpos5 = new(11.1f, 3.84f, -14.41f);
+        tutorialdiamondpos5 = new(17.2f, 3.84f, -14.41f);
     public Vector3 tutorialdiamondposTimer = new(23.3f, 17.57f, 0.1f);
     public Vector3 tutorialcoinboardeditposTimer = new(12.2f, 8.5f, -0.6f);
 
@@ -248,14 +248,20 @@ public partial class hitcheck : Component
 
     // ----- the guided tutorial -----
 
-    /// <summary>The button each step expects, and where the marker moves once it is tapped.</summary>
+    /// <summary>
+    /// The button each step expects, and where the marker moves once it is tapped. The chocolate icing is a
+    /// light icing, made two stations after the batter, so the tray goes forward twice before it (steps 4
+    /// and 5) and three times after it: the guided cake is the tutorial's order, a chocolate square cake
+    /// with chocolate icing.
+    /// </summary>
     public (string Button, Vector3 Next) TutorialStepOf(int step) => step switch
     {
         1 => ("squarepanreleasex", tutorialdiamondpos2),
         2 => ("forwardbutton", tutorialdiamondpos3),
         3 => ("chocoflowbutton", tutorialdiamondpos4),
-        4 => ("forwardbutton", tutorialdiamondpos5),
-        5 => ("chocoicingbutton", tutorialdiamondpos4),
+        4 => ("forwardbutton", tutorialdiamondpos4),
+        5 => ("forwardbutton", tutorialdiamondpos5),
+        6 => ("chocoicingbutton", tutorialdiamondpos4),
         _ => ("forwardbutton", tutorialdiamondpos4),
     };
 
