@@ -98,6 +98,7 @@ public static partial class CakeBakingScene
         BuildHud(scene, hit);
         BuildChefAndTutorial(scene, belt);
         BuildScoreBoard(scene, hit);
+        CakeBakingResults.Dress(scene);
     }
 
     // ----- helpers -----

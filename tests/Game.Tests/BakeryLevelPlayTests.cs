@@ -170,9 +170,9 @@ public class BakeryLevelPlayTests
     }
 
     [Theory]
-    [InlineData("Buttonscene2", 3)]
-    [InlineData("Buttonscene3", 2)]
-    public void Levels_2_and_3_are_lost_at_their_count_of_wrong_cakes(string button, int wrongs)
+    [InlineData("Buttonscene2", 3, 2)]
+    [InlineData("Buttonscene3", 2, 1)]
+    public void Levels_2_and_3_are_lost_at_their_count_of_wrong_cakes(string button, int wrongs, int boostsAwarded)
     {
         using var h = new CakeHouse();
         h.Tap(button);
@@ -187,8 +187,13 @@ public class BakeryLevelPlayTests
         }
         Assert.True(SceneObject.Find("fail") != null && SceneObject.Find("success") == null);
         Assert.Equal(wrongs.ToString(), Text3D("Incorrectcakesmade"));
+        int half = CloudVariables.BoostAll50percenttimer, full = CloudVariables.BoostAll100percenttimer;
         AssertBoardAndAd(h);
         Assert.Equal((played + 1, won), (CloudVariables.gameplayedLOCALcounter, CloudVariables.noofgamesuccess));
+        // The board shows the level's boost awards, and the record keeps them.
+        Assert.Equal((half + boostsAwarded, full + boostsAwarded), (CloudVariables.BoostAll50percenttimer, CloudVariables.BoostAll100percenttimer));
+        Assert.Equal((half + boostsAwarded).ToString(), h.G.Settings.GetString(PlayGamesScript.RecordKey).Split('/')[14]);
+        Assert.Equal(boostsAwarded.ToString(), Text3D("noof50percentboostText"));
         Assert.EndsWith("%0000" + DateTime.Now.ToString("dd-MM-yyyy", System.Globalization.CultureInfo.InvariantCulture), CloudVariables.highscoredate);
     }
 

@@ -42,6 +42,7 @@ public partial class ContinueButton : Component
     public int timeBonus;
     public bool issuccessful;
     public bool shouldshowanimboard;
+    bool boostsshown;
     public int currentscenelevel, noofcakestobemade;
     int framecount;
     public AnimationPlayer? animscorebody;
@@ -220,6 +221,12 @@ public partial class ContinueButton : Component
     void RevealBoard()
     {
         if (animscorebody != null) animscorebody.Enabled = true;
+        // The awarded boosts come with the board, once.
+        if (!boostsshown && isgameover == "true")
+        {
+            boostsshown = true;
+            setboosticonvisibility();
+        }
         if (hitcheck.PanelDialogue.Alive()) hitcheck.PanelDialogue!.SetActive(false);
     }
 
