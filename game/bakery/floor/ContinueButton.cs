@@ -42,7 +42,7 @@ public partial class ContinueButton : Component
     public int timeBonus;
     public bool issuccessful;
     public bool shouldshowanimboard;
-    bool boostsshown;
+    bool boostsshown, continuing;
     public int currentscenelevel, noofcakestobemade;
     int framecount;
     public AnimationPlayer? animscorebody;
@@ -125,7 +125,7 @@ public partial class ContinueButton : Component
 
         if (isgameover != "false")
         {
-            if (isgameover == "true" && Input.PointerDown) StartSequence(ContinueToHouses());
+            if (isgameover == "true" && Input.PointerDown && !continuing) StartSequence(ContinueToHouses());
             return;
         }
 
@@ -307,6 +307,7 @@ public partial class ContinueButton : Component
     IEnumerator ContinueToHouses()
     {
         if (!World3D.CastFromScreen(Input.PointerPosition, 60f, out var hit) || hit.Object.Name != "continuebutton") yield break;
+        continuing = true; // a second tap during the wait loads nothing more
         Runtime.Current.Service<IDevice>()?.CollectMemory();
         yield return Wait.Seconds(1);
         Runtime.Current.Scenes.Load("vorkel_house_select");
