@@ -137,7 +137,7 @@ public static partial class CakeBakingScene
         {
             e.PlayOnEnable = false; e.Looping = false; e.Duration = 1f; e.RatePerSecond = 80; e.StartSpeed = 4f;
             e.StartSize = 0.35f; e.StartColor = Palette.Yellow; e.StartLifetime = 0.9f; e.SpreadAngle = 60;
-        });
+        }).With<ParticleCelebrate>();
 
         // Boosts: a full and a half refill of every customer's patience, and thirty more seconds.
         var full = TapButton(scene, "IncreaseAllEnergyLevelButton", "Full patience", Palette.Mint, 37.6f, RowZ[0], 5.6f, 2.4f, 0.56f);
@@ -204,7 +204,7 @@ public static partial class CakeBakingScene
         var board = scene.Object("coinboardedit").Flat2D(18.8f, TapHeight - 0.6f, -11.5f);
         board.Child("coinboardeditTutorial", b => b.At(12.2f, 8.5f, -0.6f)
             .Sprite(BakeryArt.Block("coin board", Palette.White, 9.4f, 3.1f, 0.35f, shadow: true), "Foreground", 50)
-            .Child("coinboardedittext", t => t.At(0, 0, -0.05f).Text3D("Follow the green ring\nto bake your first cake", 0.58f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 51)));
+            .Child("coinboardedittext", t => t.At(0, 0, -0.05f).Text3D("Tap the button in the\ngreen frame, step by step", 0.58f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 51)));
         board.Child("Tutorial_Sprite_Mask", m => m.At(23.3f, 17.57f, 0.1f).Mask(BakeryArt.Block("tutorial mask", Palette.White, 4f, 4f, 0.5f)));
     }
 
@@ -212,7 +212,7 @@ public static partial class CakeBakingScene
 
     static void BuildScoreBoard(Scene scene, hitcheck hit)
     {
-        var judge = scene.Object("ContinueButton").With<ContinueButton>().With<AudioSource>(a => a.Loop = true);
+        var judge = scene.Object("ContinueButton").With<ContinueButton>(c => c.audioclipstartmainmusic = Art.Clip("bakery music")).With<AudioSource>(a => a.Loop = true);
         var body = scene.Object("scoreboardbody").Flat2D(15.5f, TapHeight + 4, 40f)
             .With<AnimationPlayer>(p =>
             {

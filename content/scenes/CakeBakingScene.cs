@@ -98,7 +98,6 @@ public static partial class CakeBakingScene
         BuildHud(scene, hit);
         BuildChefAndTutorial(scene, belt);
         BuildScoreBoard(scene, hit);
-        CakeBakingResults.Dress(scene);
     }
 
     // ----- helpers -----

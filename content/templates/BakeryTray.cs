@@ -71,7 +71,7 @@ public static class BakeryTray
                 b.Center = new Vector3(1.61f, 0, 0);
                 b.Size = new Vector3(3.4f, 0.7f, 2f);
             })
-            .With<destroybakedcake>(d => d.bellsuccess = Content.Scenes.CakeBakingResults.Bell));
+            .With<destroybakedcake>(d => d.bellsuccess = Art.Clip("bell served")));
         return tray;
     }
 }

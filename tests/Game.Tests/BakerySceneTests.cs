@@ -119,7 +119,7 @@ public class BakerySceneTests
         Assert.NotNull(SceneObject.Find("ttttttttt"));
         Assert.Equal(row.Cakes, Enumerable.Range(1, 15).Count(i => SceneObject.Find("dashes" + i)!.GetComponent<SpriteRenderer>()!.Enabled));
         // The clock's start ran too: its counter, its blocker, its buttons.
-        Assert.Equal(row.Tutorial == "yes" ? "atstart" : "atstart", MoveLeftRight.shouldshowStartHere);
+        Assert.Equal("atstart", MoveLeftRight.shouldshowStartHere);
         Assert.False(SceneObject.Find("forwardbuttonblocker") != null);
         Assert.NotNull(MoveLeftRight.forwardbutton);
         Assert.True(MoveLeftRight.isfinishedmoving);

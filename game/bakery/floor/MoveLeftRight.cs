@@ -227,8 +227,6 @@ public partial class MoveLeftRight : Component
 
     /// <summary>A developer screenshot at four times the screen's size, under the data folder.</summary>
     public void CaptureImage() => Screenshots.Capture("vorkelmax" + Screenshots.Seconds(GameTime.NowPrecise) + ".png", 4);
-
-    internal void RaiseBackSignal() => OnAutoMovesignal_Back?.Invoke();
 }
 
 /// <summary>The needle of the conveyor's timer dial: it travels right as the period runs and jumps back at the tick.</summary>
