@@ -59,13 +59,23 @@ sealed class CakeHouse : IDisposable
         foreach (var (station, button) in plan)
         {
             Settle();
-            for (int moves = 0; (int)MathF.Round(plate.Transform.Position.X / 6) < station; moves++)
+            int Station() => (int)MathF.Round(plate.Transform.Position.X / 6);
+            if (GlobalVariableManager.shoulditmove == "yes")
             {
-                Assert.True(moves < 8, $"the tray never reached station {station}: plates at {string.Join(" ", Runtime.Current.FindComponents<destroybakedcake>().Select(d => d.Transform.Position.X))}, countxx {MoveLeftRight.countxx}, hint {MoveLeftRight.shouldshowStartHere}, rest {MoveLeftRight.isfinishedmoving}, lock {hitcheck.isstartdoplentystuff}, pan {animatedownwards.isfinishedpanfalling}");
-                // On a moving conveyor the clock carries the tray; otherwise the forward button does.
-                float x = plate.Transform.Position.X;
-                if (GlobalVariableManager.shoulditmove == "yes") G.Host.StepUntil(() => plate.Transform.Position.X > x + 3, 300);
-                else Tap("forwardbutton");
+                // On a moving conveyor the clock carries the tray, a station every 240 frames; the back button steps it back.
+                for (int back = 0; Station() > station; back++)
+                {
+                    Assert.True(back < 8, $"the tray never came back to station {station}");
+                    Tap("backbutton");
+                    Settle();
+                }
+                Assert.True(G.Host.StepUntil(() => Station() >= station, 1500), $"the tray never reached station {station}");
+                Settle();
+            }
+            for (int moves = 0; Station() < station; moves++)
+            {
+                Assert.True(moves < 8, $"the tray never reached station {station}");
+                Tap("forwardbutton");
                 Settle();
             }
             Tap(button);
@@ -132,6 +142,7 @@ public class BakeryLevelPlayTests
         Assert.False(BoardShown());
         h.G.StepSeconds(6.6);
         Assert.True(BoardShown());
+        Assert.False(hitcheck.PanelDialogue!.ActiveSelf); // the chef's speech stands aside for the board
         Assert.True(AdCalls(h).Count(c => c is "cache Interstitial" or "show Interstitial") > adsBefore);
     }
 
@@ -169,9 +180,9 @@ public class BakeryLevelPlayTests
     }
 
     [Theory]
-    [InlineData("Buttonscene2", 3)]
-    [InlineData("Buttonscene3", 2)]
-    public void Levels_2_and_3_are_lost_at_their_count_of_wrong_cakes(string button, int wrongs)
+    [InlineData("Buttonscene2", 3, 2)]
+    [InlineData("Buttonscene3", 2, 1)]
+    public void Levels_2_and_3_are_lost_at_their_count_of_wrong_cakes(string button, int wrongs, int boostsAwarded)
     {
         using var h = new CakeHouse();
         h.Tap(button);
@@ -186,8 +197,13 @@ public class BakeryLevelPlayTests
         }
         Assert.True(SceneObject.Find("fail") != null && SceneObject.Find("success") == null);
         Assert.Equal(wrongs.ToString(), Text3D("Incorrectcakesmade"));
+        int half = CloudVariables.BoostAll50percenttimer, full = CloudVariables.BoostAll100percenttimer;
         AssertBoardAndAd(h);
         Assert.Equal((played + 1, won), (CloudVariables.gameplayedLOCALcounter, CloudVariables.noofgamesuccess));
+        // The board shows the level's boost awards, and the record keeps them.
+        Assert.Equal((half + boostsAwarded, full + boostsAwarded), (CloudVariables.BoostAll50percenttimer, CloudVariables.BoostAll100percenttimer));
+        Assert.Equal((half + boostsAwarded).ToString(), h.G.Settings.GetString(PlayGamesScript.RecordKey).Split('/')[14]);
+        Assert.Equal(boostsAwarded.ToString(), Text3D("noof50percentboostText"));
         Assert.EndsWith("%0000" + DateTime.Now.ToString("dd-MM-yyyy", System.Globalization.CultureInfo.InvariantCulture), CloudVariables.highscoredate);
     }
 
@@ -204,5 +220,20 @@ public class BakeryLevelPlayTests
         Assert.Equal("no", CloudVariables.istutorialmodeon);
         h.Tap("continuebutton");
         Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "vorkel_house_select", 200), "the board's button did not lead home");
+    }
+
+    [Theory]
+    [InlineData("Buttonscene2", 2, 5)]
+    [InlineData("Buttonscene3", 3, 6)]
+    public void Levels_2_and_3_are_won_on_the_moving_conveyor(string button, int level, int cakes)
+    {
+        using var h = new CakeHouse();
+        h.Tap(button);
+        h.EnterBakery();
+        Assert.Equal("yes", GlobalVariableManager.shoulditmove);
+        for (int cake = 1; cake <= cakes; cake++) h.BakeAndServe();
+        Assert.Equal(cakes, hitcheck.noofcorrectcakemade);
+        Assert.Equal(3, CloudVariables.GetStars(level));
+        AssertBoardAndAd(h);
     }
 }

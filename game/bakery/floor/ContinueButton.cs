@@ -42,6 +42,7 @@ public partial class ContinueButton : Component
     public int timeBonus;
     public bool issuccessful;
     public bool shouldshowanimboard;
+    bool boostsshown, continuing;
     public int currentscenelevel, noofcakestobemade;
     int framecount;
     public AnimationPlayer? animscorebody;
@@ -114,7 +115,7 @@ public partial class ContinueButton : Component
     {
         if (shouldshowanimboard)
         {
-            if (animscorebody != null) animscorebody.Enabled = true;
+            RevealBoard();
             shouldshowanimboard = false;
         }
         TimeEnd = GameTime.Now;
@@ -124,7 +125,7 @@ public partial class ContinueButton : Component
 
         if (isgameover != "false")
         {
-            if (isgameover == "true" && Input.PointerDown) StartSequence(ContinueToHouses());
+            if (isgameover == "true" && Input.PointerDown && !continuing) StartSequence(ContinueToHouses());
             return;
         }
 
@@ -210,10 +211,23 @@ public partial class ContinueButton : Component
         setallgameresulttext();
         yield return Wait.Seconds(6.1);
 
-        if (animscorebody != null) animscorebody.Enabled = true;
+        RevealBoard();
         yield return Wait.Seconds(0.1);
 
         my_appodeal_ad.select_adnetwork_interstitialtoshow();
+    }
+
+    /// <summary>The board comes into view; the chef's speech panel would stand in front of it, so it closes.</summary>
+    void RevealBoard()
+    {
+        if (animscorebody != null) animscorebody.Enabled = true;
+        // The awarded boosts come with the board, once.
+        if (!boostsshown && isgameover == "true")
+        {
+            boostsshown = true;
+            setboosticonvisibility();
+        }
+        if (hitcheck.PanelDialogue.Alive()) hitcheck.PanelDialogue!.SetActive(false);
     }
 
     /// <summary>The best of the entries counted so far, compared ordinally (fixed-width scores sort as numbers).</summary>
@@ -293,6 +307,7 @@ public partial class ContinueButton : Component
     IEnumerator ContinueToHouses()
     {
         if (!World3D.CastFromScreen(Input.PointerPosition, 60f, out var hit) || hit.Object.Name != "continuebutton") yield break;
+        continuing = true; // a second tap during the wait loads nothing more
         Runtime.Current.Service<IDevice>()?.CollectMemory();
         yield return Wait.Seconds(1);
         Runtime.Current.Scenes.Load("vorkel_house_select");
