@@ -309,6 +309,7 @@ public partial class GlobalVariableManager
         PairCreateSprites.noofcoins = PairCreateSprites.noofcoinstransiting = PairCreateSprites.TilesTurned = PairCreateSprites.GamePoints = 0;
         PairCreateSprites.AverageturnsPerMatch = PairCreateSprites.LowIilesTurnBonus = PairCreateSprites.SecondsLeft = 0;
         PairCreateSprites.TimeRemainingBonus = PairCreateSprites.FinalScorepairs = PairCreateSprites.pointstoadd = 0;
+        PairCreateSprites.datepairs = PairCreateSprites.GamesWonpairs = 0;
         PairCreateSprites.TimeRemainingMatch1 = 0;
         PairCreateSprites.istunedon_redlove_light = PairCreateSprites.istunedon_greenplant_light =
             PairCreateSprites.istunedon_yellowsmile_light = PairCreateSprites.istunedon_threecircles_light = "false";

@@ -233,6 +233,7 @@ public class PairsLevelTableTests
         GlobalVariableManager.nogridrow = 8;
         PairCreateSprites.matchnumber = 7;
         PairCreateSprites.TilesTurned = 12;
+        PairCreateSprites.datepairs = PairCreateSprites.GamesWonpairs = 4;
         PairCreateSprites.TimeRemainingMatch1 = PairCreateSprites.TimeRemainingMatch2 = 9;
         PairCreateSprites.selectgameobj1name = "tile";
         PairCreateSprites.islevel1stage = PairCreateSprites.islevel2stage = PairCreateSprites.islevel3stage = "final";
@@ -244,6 +245,7 @@ public class PairsLevelTableTests
         Assert.Equal((level ?? 3, rows ?? 8), (GlobalVariableManager.pairslevelno, GlobalVariableManager.nogridrow));
         Assert.Equal((0, 0, 0f, 9f), (PairCreateSprites.matchnumber, PairCreateSprites.TilesTurned, PairCreateSprites.TimeRemainingMatch1, PairCreateSprites.TimeRemainingMatch2));
         Assert.Equal("noname", PairCreateSprites.selectgameobj1name);
+        Assert.Equal((0, 0), (PairCreateSprites.datepairs, PairCreateSprites.GamesWonpairs));
         Assert.Equal("one", typeof(PairCreateSprites).GetField(stage)!.GetValue(null));
         Assert.Equal("false", PairCreateSprites.isstarttingnewscenefinal);
         Assert.Equal((3, "targetcoin", 6, 10, "yes", 80), (GlobalVariableManager.scenelevelnumber, hitcheck.levelmode, GlobalVariableManager.noofcakestobemade,
