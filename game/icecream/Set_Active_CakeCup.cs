@@ -29,6 +29,8 @@ public class Set_Active_CakeCup : Component
     public bool resetparticletimer;
     public List<string> AlllockedCups = new();
     public SceneObject? particle_buy_coin, designed_cake_rect, MyGalleryScrollView;
+    /// <summary>"Panel1_cakecup", found while the cup view is still shown: the view is hidden for most of the game.</summary>
+    public SceneObject? cupButtons;
 
     IReadOnlyList<string> Cups => uIManager is { CakeCupsToUnlock.Count: > 0 } ui ? ui.CakeCupsToUnlock : UIManager.CupNames;
 
@@ -38,6 +40,7 @@ public class Set_Active_CakeCup : Component
     protected override void OnStart()
     {
         ResetToppings();
+        cupButtons ??= SceneObject.Find(CupButtonsName);
         particle_buy_coin = SceneObject.Find("particle_buy_coin");
         designed_cake_rect = SceneObject.Find("designed_cake_rect");
         MyGalleryScrollView = SceneObject.Find("MyGalleryScrollView");
@@ -78,13 +81,13 @@ public class Set_Active_CakeCup : Component
             if (IsOwned(i, Cups[i])) ShowOwned(i);
     }
 
-    static SceneObject? CupButton(int i)
+    SceneObject? CupButton(int i)
     {
-        var panel = SceneObject.Find(CupButtonsName);
+        var panel = cupButtons ?? SceneObject.Find(CupButtonsName);
         return panel != null && i < panel.Transform.ChildCount ? panel.Transform.GetChild(i).Object : null;
     }
 
-    static void ShowOwned(int i)
+    void ShowOwned(int i)
     {
         if (CupButton(i) is not { } button) return;
         if (button.GetComponent<UiButton>() is { } b) b.Interactable = true;
@@ -92,9 +95,9 @@ public class Set_Active_CakeCup : Component
     }
 
     /// <summary>Switches the selection outline (the second) of every cup button off, then on for one button.</summary>
-    public static void SetSelectionOutlines(SceneObject? selected)
+    public void SetSelectionOutlines(SceneObject? selected)
     {
-        var panel = SceneObject.Find(CupButtonsName);
+        var panel = cupButtons ?? SceneObject.Find(CupButtonsName);
         if (panel == null) return;
         foreach (var child in panel.Transform.Children)
             if (SelectionOutline(child.Object) is { } o) o.Enabled = false;

@@ -88,7 +88,7 @@ public partial class UIManager
         PlaceCup(cup);
         yield return Wait.Seconds(0.08);
         SetCakeCupType();
-        Set_Active_CakeCup.SetSelectionOutlines(null);
+        setActiveCakeCup?.SetSelectionOutlines(null);
         yield return null;
     }
 }
