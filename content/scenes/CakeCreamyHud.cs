@@ -57,8 +57,10 @@ static class CakeCreamyHud
     public static void Build(Scene scene, LevelManager levels, UIManager ui, GlobalVariableManager home)
     {
         var canvas = scene.ScreenCanvas("Canvas", sortOrder: 2);
-        canvas.Label("Title", "Copy the ice cream!", 0, 0, 520, 50, size: 38).PinnedTo(0.5f, 1, 0, -14);
-        canvas.Label("Hint", "Hold a flavour button (or A, S, D) to pour. Two at once make a twist.", 0, 0, 760, 30, size: 22).PinnedTo(0.5f, 1, 0, -58);
+        // The game menu bar of the settings overlay takes the top right, so the title keeps left of it and
+        // the hint sits under the table.
+        canvas.Label("Title", "Copy the ice cream!", 0, 0, 400, 50, size: 36, align: TextAlign.Left).PinnedTo(0, 1, 280, -20);
+        canvas.Label("Hint", "Hold a flavour button (or A, S, D) to pour.\nTwo at once make a twist.", 0, 0, 400, 60, size: 20).PinnedTo(0.5f, 0, -250, 40);
 
         // The picture to copy, with the cup in use and how far the pour has come; all of it goes at the level end.
         var backing = canvas.Panel("ImagewhiteBackground", 0, 0, 242, 312, Palette.White, radius: 22).PinnedTo(0, 1, 18, -18);
@@ -73,9 +75,9 @@ static class CakeCreamyHud
         picture.Slider("progressBar", 40, -186, 140, 20).Exposing(out UiSlider progress);
         progress.Interactable = false;
         ui.progressBar = progress;
-        var cup = canvas.Panel("ImageCupCurrentCard", 0, 0, 242, 70, Palette.White, radius: 18).PinnedTo(0, 1, 18, -380);
-        cup.Label("CupLabel", "Your cup", -50, 0, 120, 30, size: 22);
-        ui.ImageCupCurrent = cup.Picture("ImageCupCurrent", null, 66, 0, 84, 62);
+        var cup = canvas.Picture("ImageCupCurrent", null, 0, 0, 84, 62).PinnedTo(0, 1, 170, -384);
+        cup.Label("CupLabel", "Your cup", -110, 0, 120, 30, size: 22);
+        ui.ImageCupCurrent = cup;
 
         // The match meter: empty while pouring, it counts up once the player asks to see the result.
         var match = canvas.Panel("MatchTextPanelParent", 0, 0, 242, 110, Palette.White, radius: 18).PinnedTo(0, 1, 18, -462);
@@ -87,31 +89,33 @@ static class CakeCreamyHud
         ui.MatchProgressBarAfterGameOver = matchBar;
         ui.MatchPercentageTextAfterGameOver = matchText;
 
-        var info = canvas.Panel("UIControlPanelGroup2", 0, 0, 220, 110, Palette.White, radius: 20).PinnedTo(1, 1, -24, -24);
+        // The level goes with the control panel; the coins stay in sight, so the customer's count-up shows.
+        var info = canvas.Panel("UIControlPanelGroup2", 0, 0, 170, 54, Palette.White, radius: 18).PinnedTo(1, 1, -238, -100);
         ui.UIControlPanelGroup2 = info;
-        info.Label("LevelText", "LEVEL 1", 0, 22, 200, 40, size: 30).Exposing(out UiText level);
-        info.Label("HighScoreText", "0", 20, -24, 150, 36, size: 26).Exposing(out UiText coins);
-        info.Picture("Coin", Art.SpriteFor("yellow coin"), -62, -24, 34, 34);
+        info.Label("LevelText", "LEVEL 1", 0, 0, 160, 36, size: 28).Exposing(out UiText level);
+        var purse = canvas.Panel("CoinsPanel", 0, 0, 190, 54, Palette.White, radius: 18).PinnedTo(1, 1, -24, -100);
+        purse.Label("HighScoreText", "0", 22, 0, 130, 36, size: 28).Exposing(out UiText coins);
+        purse.Picture("Coin", Art.SpriteFor("yellow coin"), -62, 0, 32, 32);
         ui.levelText = level;
         ui.HighScoreText = coins;
 
-        var starRow = canvas.Element("Stars", 0, 0, 300, 90).PinnedTo(1, 1, -14, -140);
+        var starRow = canvas.Element("Stars", 0, 0, 300, 76).PinnedTo(1, 1, -14, -164);
         var pop = new AnimationController("star").State("stariconanim", 0.35f, build: s => s.Scale((0, new Vector3(1.6f)), (0.35f, Vector3.One)));
         for (int k = 0; k < 3; k++)
         {
             float x = -90 + 90 * k;
-            ui.starPlaceholders[k] = starRow.Picture("StarWhite" + (k + 1), Art.SpriteFor("white star icon"), x, 0, 72, 72);
-            ui.stars[k] = starRow.Picture("Star" + (k + 1), Art.SpriteFor("yellow star icon"), x, 0, 72, 72)
+            ui.starPlaceholders[k] = starRow.Picture("StarWhite" + (k + 1), Art.SpriteFor("white star icon"), x, 0, 66, 66);
+            ui.stars[k] = starRow.Picture("Star" + (k + 1), Art.SpriteFor("yellow star icon"), x, 0, 66, 66)
                 .With<AnimationPlayer>(out var anim, a => a.Controller = pop).Inactive();
             ui.starAnimations[k] = anim;
         }
 
         // Home, the cups and the gallery.
-        canvas.Button("HomeButton", "Home", 0, 0, 110, 48, Palette.Pink, fontSize: 24).PinnedTo(1, 1, -264, -240)
+        canvas.Button("HomeButton", "Home", 0, 0, 110, 48, Palette.Pink, fontSize: 24).PinnedTo(1, 1, -264, -250)
             .OnClick(home, nameof(GlobalVariableManager.GotoMainMenu));
-        canvas.Button("CupsButton", "Cups", 0, 0, 110, 48, Palette.Mint, fontSize: 24).PinnedTo(1, 1, -144, -240)
+        canvas.Button("CupsButton", "Cups", 0, 0, 110, 48, Palette.Mint, fontSize: 24).PinnedTo(1, 1, -144, -250)
             .OnClick(ui, nameof(UIManager.OnOpenClickCake_Cup_Selection));
-        canvas.Button("GalleryButton", "Gallery", 0, 0, 110, 48, Palette.Yellow, fontSize: 24).PinnedTo(1, 1, -24, -240)
+        canvas.Button("GalleryButton", "Gallery", 0, 0, 110, 48, Palette.Yellow, fontSize: 24).PinnedTo(1, 1, -24, -250)
             .OnClick(ui, nameof(UIManager.OnOpenClick_designedgalleryCake_Cup_Selection));
 
         // The flavour buttons: each parent's child 0 is the button of this level (the level rebuilds it).
@@ -127,8 +131,8 @@ static class CakeCreamyHud
             parent.Label("Key", "key " + keys[i], 0, -62, 120, 30, size: 22);
         }
         ui.AllIceCreamButtonParent = levers;
-        ui.hand = canvas.Label("hand", "Hold a flavour button!", 0, 0, 300, 36, size: 26).PinnedTo(1, 0, -130, 290).Inactive();
-        ui.hand1 = canvas.Label("hand1", "Two buttons twist!", 0, 0, 240, 36, size: 26).PinnedTo(1, 0, -420, 290).Inactive();
+        ui.hand = canvas.Label("hand", "Hold a flavour button!", 0, 0, 290, 34, size: 26).PinnedTo(1, 0, -560, 232).Inactive();
+        ui.hand1 = canvas.Label("hand1", "Two buttons twist!", 0, 0, 290, 34, size: 26).PinnedTo(1, 0, -560, 196).Inactive();
 
         // Developer controls: the machine's speed and whether a path end runs the level end.
         canvas.Button("SettingsOpen", "dev", 0, 0, 70, 36, Palette.Grey).PinnedTo(0, 0, 50, 30).OnClick(ui, nameof(UIManager.SettingsMenuOpened));

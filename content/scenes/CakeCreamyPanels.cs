@@ -62,12 +62,14 @@ static class CakeCreamyPanels
 
     static void BuildWorldEffects(Scene scene, UIManager ui, Set_Active_CakeCup cups)
     {
-        // The star bursts: beside the star icons while pouring, in front of the design for the big stars.
-        var starParent = scene.Object("ParticleSystemStarParent").At(3.6f, 4.1f, 0);
+        // The star bursts: far behind the star icons while pouring (so their size reads small there), in
+        // front of the design for the big stars.
+        var starParent = scene.Object("ParticleSystemStarParent").At(9.8f, 3.6f, 8);
         for (int k = 0; k < 3; k++)
         {
-            var star = starParent.AddChild("StarBurst" + (k + 1)).At(-0.9f + 0.9f * k, 0, 0);
-            var e = Effect(star, Palette.Yellow, 0.9f, 0, loop: false);
+            var star = starParent.AddChild("StarBurst" + (k + 1)).At(-1.9f + 1.9f * k, 0, 0);
+            var e = Effect(star, Palette.White, 0.9f, 0, loop: false);
+            e.Sprite = Art.SpriteFor("yellow star icon");
             e.BurstCount = 18;
             e.Duration = 0.6f;
             e.StartSpeed = 2.5f;
@@ -96,22 +98,25 @@ static class CakeCreamyPanels
         ui.apple = IceCreamArt.Fruit(new Vector3(0.1f, 0.1f, 0.1f));
         ui.watermelon = IceCreamArt.Fruit(new Vector3(0.14f, 0.06f, 0.1f));
         var showers = scene.Object("Toppings").At(0, 3.0f, 0);
-        ParticleEffect Shower(string name, Color colour)
+        ParticleEffect Shower(string name, Color colour, string sprinkle)
         {
             var e = Effect(showers.AddChild(name).Inactive(), colour, 0.12f, 22);
             e.Material = new Material(name, colour);
+            // Without a fruit mesh a shower falls as round sprinkles.
+            e.Sprite = Art.SpriteFor(sprinkle + " circle");
+            e.StartColor = Palette.White;
             e.GravityModifier = 0.25f;
             e.StartSpeed = 0.4f;
             e.SpreadAngle = 40;
             e.ShapeRadius = 0.7f;
-            e.StartLifetime = 2.4f;
+            e.StartLifetime = 1.7f;
             return e;
         }
-        ui.particle_grape = Shower("particle_grape", Palette.Purple);
-        ui.particle_banana = Shower("particle_banana", Palette.Yellow);
-        ui.particle_strawberry = Shower("particle_strawberry", Palette.Red);
-        ui.particle_apple = Shower("particle_apple", Palette.Green);
-        ui.particle_watermelon = Shower("particle_watermelon", Palette.Pink);
+        ui.particle_grape = Shower("particle_grape", Palette.Purple, "purple");
+        ui.particle_banana = Shower("particle_banana", Palette.Yellow, "yellow");
+        ui.particle_strawberry = Shower("particle_strawberry", Palette.Red, "red");
+        ui.particle_apple = Shower("particle_apple", Palette.Green, "green");
+        ui.particle_watermelon = Shower("particle_watermelon", Palette.Pink, "pink");
         cups.particleUnlock = Effect(scene.Object("particleUnlock").Inactive(), Palette.Yellow, 0.1f, 0, loop: false);
         Effect(scene.Object("particle_buy_coin"), Palette.Yellow, 0.1f, 0, loop: false);
 
@@ -143,13 +148,14 @@ static class CakeCreamyPanels
     static void BuildNextCupCard(SceneObject canvas, UIManager ui)
     {
         // The card stands left of the mystery cone, below the cup, so it covers no part of the swirl.
-        var place = canvas.Element("NextCupPlace", 0, 0, 380, 190).PinnedTo(0.5f, 0, -250, 20);
-        var card = place.Panel("Panel3StarParent", 0, -21, 360, 150, Palette.White, radius: 22).Inactive();
+        var place = canvas.Element("NextCupPlace", 0, 0, 420, 190).PinnedTo(0.5f, 0, -250, 20);
+        var card = place.Panel("Panel3StarParent", 0, -21, 404, 150, Palette.White, radius: 22).Inactive();
         card.Label("NextCup", "Next cup: keep pouring to win it", 0, 50, 340, 30, size: 21);
-        card.Slider("progressBarCupUnlock", -30, 14, 240, 20).Exposing(out UiSlider cupBar);
+        var bar = card.Slider("progressBarCupUnlock", -30, 14, 240, 20).Exposing(out UiSlider cupBar);
         cupBar.Interactable = false;
         card.Label("cupScoreToTargetText", "0", 130, 14, 70, 30, size: 22).Exposing(out UiText cupText);
-        card.Button("SeeResult", "See how close", 0, -40, 220, 48, Palette.Yellow, fontSize: 24)
+        // The button goes with the bar: once the result is asked for, both leave the card.
+        bar.Button("SeeResult", "See how close", 30, -54, 220, 48, Palette.Yellow, fontSize: 24)
             .OnClick(ui, nameof(UIManager.ShowMatchAndDecoratePanelMethod));
         ui.Panel3StarParent = card;
         ui.progressBarCupUnlock = cupBar;
@@ -158,10 +164,10 @@ static class CakeCreamyPanels
 
     static void BuildDecorateOffer(SceneObject canvas, UIManager ui)
     {
-        var offer = canvas.Panel("DecoratePanel", 0, 0, 300, 110, Palette.White, radius: 20).PinnedTo(1, 1, -24, -290);
-        offer.Picture("ImageUserToDecorate", null, -98, 0, 84, 92).Exposing(out UiImage thumb);
-        offer.Label("DecorateText", "Fruit on top?", 44, 24, 190, 30, size: 22);
-        var button = offer.Button("DecorateButton", "Decorate", 44, -22, 170, 48, Palette.Mint, fontSize: 24)
+        var offer = canvas.Panel("DecoratePanel", 0, 0, 300, 100, Palette.White, radius: 20).PinnedTo(1, 1, -24, -318);
+        offer.Picture("ImageUserToDecorate", null, -98, 0, 84, 88).Exposing(out UiImage thumb);
+        offer.Label("DecorateText", "Fruit on top?", 44, 22, 190, 30, size: 22);
+        var button = offer.Button("DecorateButton", "Decorate", 44, -20, 170, 46, Palette.Mint, fontSize: 24)
             .OnClick(ui, nameof(UIManager.IsbbuttonDecorateClicked))
             .OnClick(ui, nameof(UIManager.ShowOnlyCakeToDecorateViewMethod));
         ui.DecoratePanel = offer;
@@ -189,12 +195,12 @@ static class CakeCreamyPanels
 
     static void BuildToppingChooser(SceneObject canvas, UIManager ui, Set_Active_CakeCup cups)
     {
-        var chooser = canvas.Panel("MyparticleScrollView", 0, 0, 520, 250, Palette.Cream, radius: 26).PinnedTo(1, 0, -24, 24);
+        var chooser = canvas.Panel("MyparticleScrollView", 0, 0, 600, 250, Palette.Cream, radius: 26).PinnedTo(1, 0, -24, 24);
         chooser.Label("ToppingTitle", "Press a fruit to sprinkle it, again to stop", 0, 96, 500, 30, size: 22);
         for (int i = 0; i < Toppings.Length; i++)
         {
             var (name, label, colour, handler) = Toppings[i];
-            var b = chooser.Button(name, label, -200 + 100 * i, 22, 96, 80, colour, fontSize: 24).Outlined(Palette.Ink, 4, on: false)
+            var b = chooser.Button(name, label, -232 + 116 * i, 22, 110, 80, colour, fontSize: 24).Outlined(Palette.Ink, 4, on: false)
                 .OnClick(cups, handler);
             b.Transform.Find("Text")!.Object.GetComponent<UiText>()!.Color = CakeCreamyHud.TextOn(colour);
             if (name == "watermelon")

@@ -231,6 +231,8 @@ public partial class UIManager
         newcakecupunlocked = null;
         _objToScreenshot?.SetActive(false);
         ss_texture1 = ss_texture2 = null;
+        foreach (var shown in new[] { ImageUserToDecorate, ImageCreatedByUser, ImageToMatchScore, ImageToMatchCup })
+            if (shown != null) shown.Sprite = null;
         GC.Collect();
         isbuttondecoratedclick = false;
         levelCompletedPopup?.SetActive(false);
@@ -243,6 +245,9 @@ public partial class UIManager
         GetCakeCupTypeToUnlock();
         ShowCoins();
         progressBarCupUnlock?.Owner.SetActive(true);
+        // The match meter starts empty for the new level instead of showing the last one's result.
+        if (MatchProgressBarAfterGameOver != null) MatchProgressBarAfterGameOver.Value = 0;
+        if (MatchPercentageTextAfterGameOver != null) MatchPercentageTextAfterGameOver.Text = "";
         MatchTextPanelParent?.SetActive(true);
         if (Panel3StarParent != null)
         {
