@@ -8,7 +8,7 @@ namespace Content.Scenes;
 /// The ice-cream scene's playing HUD: the picture to copy with the pour progress, the match meter, the
 /// level and coins, the stars, the flavour buttons, the hints, the way home and the developer menu.
 /// </summary>
-static class CakeCreamyHud
+public static class CakeCreamyHud
 {
     /// <summary>The word a flavour button shows for each flavour code.</summary>
     static readonly Dictionary<string, string> Words = new()
@@ -19,7 +19,7 @@ static class CakeCreamyHud
     };
 
     /// <summary>Ink on light colours, white on dark ones, whichever reads better.</summary>
-    internal static Color TextOn(Color fill) => Contrast(fill, Palette.Ink) >= Contrast(fill, Palette.White) ? Palette.Ink : Palette.White;
+    public static Color TextOn(Color fill) => Contrast(fill, Palette.Ink) >= Contrast(fill, Palette.White) ? Palette.Ink : Palette.White;
 
     static float Luminance(Color c)
     {
@@ -27,7 +27,7 @@ static class CakeCreamyHud
         return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
     }
 
-    internal static float Contrast(Color a, Color b)
+    public static float Contrast(Color a, Color b)
     {
         float la = Luminance(a), lb = Luminance(b);
         return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
@@ -57,10 +57,12 @@ static class CakeCreamyHud
     public static void Build(Scene scene, LevelManager levels, UIManager ui, GlobalVariableManager home)
     {
         var canvas = scene.ScreenCanvas("Canvas", sortOrder: 2);
+        // Scaled with the window's width: on narrower screens the panels shrink and keep off the cup.
+        canvas.GetComponent<UiCanvas>()!.MatchWidthOrHeight = 0;
         // The game menu bar of the settings overlay takes the top right, so the title keeps left of it and
         // the hint sits under the table.
-        canvas.Label("Title", "Copy the ice cream!", 0, 0, 400, 50, size: 36, align: TextAlign.Left).PinnedTo(0, 1, 280, -20);
-        canvas.Label("Hint", "Hold a flavour button (or A, S, D) to pour.\nTwo at once make a twist.", 0, 0, 400, 60, size: 20).PinnedTo(0.5f, 0, -250, 40);
+        canvas.Label("Title", "Copy the ice cream!", 0, 0, 380, 50, size: 32, align: TextAlign.Left).PinnedTo(0, 1, 276, -20);
+        canvas.Label("Hint", "Hold a flavour button (or A, S, D) to pour.\nTwo at once make a twist.", 0, 0, 400, 60, size: 20).PinnedTo(0.5f, 0, -300, 60);
 
         // The picture to copy, with the cup in use and how far the pour has come; all of it goes at the level end.
         var backing = canvas.Panel("ImagewhiteBackground", 0, 0, 242, 312, Palette.White, radius: 22).PinnedTo(0, 1, 18, -18);
@@ -80,7 +82,7 @@ static class CakeCreamyHud
         ui.ImageCupCurrent = cup;
 
         // The match meter: empty while pouring, it counts up once the player asks to see the result.
-        var match = canvas.Panel("MatchTextPanelParent", 0, 0, 242, 110, Palette.White, radius: 18).PinnedTo(0, 1, 18, -462);
+        var match = canvas.Panel("MatchTextPanelParent", 0, 0, 242, 110, Palette.White, radius: 18).PinnedTo(0, 1, 18, -436);
         match.Label("MatchTitle", "How close is it?", 0, 30, 220, 32, size: 24);
         match.Slider("MatchProgressBarAfterGameOver", 0, -4, 200, 20).Exposing(out UiSlider matchBar);
         matchBar.Interactable = false;

@@ -32,8 +32,9 @@ static class CakeCreamyPanels
         BuildWorldEffects(scene, ui, cups);
 
         var canvas = scene.ScreenCanvas("CanvasPanels", sortOrder: 3);
+        canvas.GetComponent<UiCanvas>()!.MatchWidthOrHeight = 0;
         // The design frame: the screen rectangle every design picture covers (the cup and its swirl).
-        ui._objToScreenshot = canvas.Element("_objToScreenshot", 0, -40, 420, 440);
+        ui._objToScreenshot = canvas.Element("_objToScreenshot", -38, -40, 420, 440);
 
         BuildNextCupCard(canvas, ui);
         BuildDecorateOffer(canvas, ui);
@@ -148,14 +149,15 @@ static class CakeCreamyPanels
     static void BuildNextCupCard(SceneObject canvas, UIManager ui)
     {
         // The card stands left of the mystery cone, below the cup, so it covers no part of the swirl.
-        var place = canvas.Element("NextCupPlace", 0, 0, 420, 190).PinnedTo(0.5f, 0, -250, 20);
-        var card = place.Panel("Panel3StarParent", 0, -21, 404, 150, Palette.White, radius: 22).Inactive();
-        card.Label("NextCup", "Next cup: keep pouring to win it", 0, 50, 340, 30, size: 21);
+        // Clear of the bottom strip, where the shell's loading bar (faded, but still there) takes presses.
+        var place = canvas.Element("NextCupPlace", 0, 0, 420, 180).PinnedTo(0.5f, 0, -300, 31);
+        var card = place.Panel("Panel3StarParent", 0, -21, 404, 140, Palette.White, radius: 22).Inactive();
+        card.Label("NextCup", "Next cup: keep pouring to win it", 0, 46, 340, 30, size: 21);
         var bar = card.Slider("progressBarCupUnlock", -30, 14, 240, 20).Exposing(out UiSlider cupBar);
         cupBar.Interactable = false;
         card.Label("cupScoreToTargetText", "0", 130, 14, 70, 30, size: 22).Exposing(out UiText cupText);
         // The button goes with the bar: once the result is asked for, both leave the card.
-        bar.Button("SeeResult", "See how close", 30, -54, 220, 48, Palette.Yellow, fontSize: 24)
+        bar.Button("SeeResult", "See how close", 30, -50, 220, 46, Palette.Yellow, fontSize: 24)
             .OnClick(ui, nameof(UIManager.ShowMatchAndDecoratePanelMethod));
         ui.Panel3StarParent = card;
         ui.progressBarCupUnlock = cupBar;

@@ -14,8 +14,9 @@ namespace Content.Scenes;
 public static class CakeCreamyScene
 {
     public const string Name = "cake_creamy";
-    // The camera stands far enough back to see the mystery cone where it appears, in front of the cup.
-    static readonly Vector3 CameraAt = new(0, 2.6f, -13.5f);
+    // The camera stands far enough back to see the mystery cone where it appears, in front of the cup, and a
+    // little right of it, so the cup stays clear of the flavour buttons.
+    static readonly Vector3 CameraAt = new(0.5f, 2.6f, -13.5f);
     const float CameraTilt = 6f, CameraFieldOfView = 38f;
 
     /// <summary>A level: its lever flavours, its speeds and the flavour of each stretch of the path.</summary>

@@ -399,4 +399,61 @@ public class IceCreamEndTests
         Assert.Equal(200, SceneObject.Find("Content_SavedImage")!.GetComponent<UiRect>()!.SizeDelta.Y);
         Assert.Equal(0, SceneObject.Find("Content_SavedImage")!.Transform.ChildCount);
     }
+
+    // ----- the start, the stored progress, the developer tools, the flavour buttons -----
+
+    [Fact]
+    public void The_start_hides_every_panel_that_waits_for_the_level_end()
+    {
+        using var game = new IceCreamGame();
+        game.G.StepSeconds(1.3);
+        foreach (var name in new[] { "Panel3StarParent", "MyparticleScrollView", "humanparent", "Imagebackgroundpurple", "particle_hide",
+                     "scanlinematchcompareparent", "_objToScreenshot", "designed_cake_rect", "MyScrollView", "MyGalleryScrollView" })
+            Assert.False(Active(name), name);
+        Assert.True(Active("AllIceCreamButtonParent") && Active("DecoratePanel") && Active("MatchTextPanelParent"));
+    }
+
+    [Fact]
+    public void A_missing_progress_key_is_created_without_touching_the_working_copy()
+    {
+        using var game = new IceCreamGame();
+        game.Levels.CupCounterInitialprogress = 40;
+        game.G.Settings.DeleteKey("SavedCupCounterInitialprogress");
+        game.Ui.GetCupCounterInitialprogress();
+        Assert.Equal((40, 0), (game.Levels.CupCounterInitialprogress, game.G.Settings.GetInt("SavedCupCounterInitialprogress", -1)));
+        game.G.Settings.SetInt("SavedCupCounterInitialprogress", 100);
+        game.Ui.GetCupCounterInitialprogress();
+        Assert.Equal(100, game.Levels.CupCounterInitialprogress);
+    }
+
+    [Fact]
+    public void The_developer_snapshot_writes_under_the_data_folder_and_puts_the_scene_back()
+    {
+        using var game = Ended(40);
+        var ui = game.Ui;
+        var camera = ui.maincamera!.GetComponent<Camera>()!;
+        var (ground, background) = (ui.Ground!.Transform.Position, camera.Background);
+        ui.OnClickTakeScreenshotAndSaveButton();
+        game.G.Step();
+        Assert.False(ui.Cakecupobject1!.ActiveSelf);
+        game.G.StepSeconds(1.2);
+        Assert.Equal((ground, background), (ui.Ground.Transform.Position, camera.Background));
+        Assert.True(ui.Cakecupobject1.ActiveSelf && camera.Enabled);
+        Assert.Single(Directory.GetFiles(UIManager.DeveloperFolder("Levels"), "ScreenshotSave*.png"));
+        Assert.Equal(game.Machine.orderOfPieces, game.Levels.icpdetails!.NameOfIceCreamPiece);
+    }
+
+    [Fact]
+    public void Every_flavour_button_reads_clearly_on_its_colour()
+    {
+        using var game = new IceCreamGame();
+        foreach (var code in IceCreamMachine.FlavourCodes)
+        {
+            var lever = Resources.Load<SceneObject>(code)!;
+            var fill = lever.GetComponent<UiImage>()!.Color;
+            var text = lever.Transform.Find("Text")!.Object.GetComponent<UiText>()!;
+            // Text of 24 px and more needs 3:1; the dark chocolate gets the full 4.5:1 all the same.
+            Assert.True(Content.Scenes.CakeCreamyHud.Contrast(fill, text.Color) >= (code == "chocoda_chocodark" ? 4.5f : 3f), code);
+        }
+    }
 }
