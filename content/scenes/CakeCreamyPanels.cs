@@ -93,15 +93,16 @@ static class CakeCreamyPanels
         ui.Particle_emitter_object = emitter.Owner;
 
         // The fruit showers fall from above the design.
-        ui.eggplant = IceCreamArt.Fruit(new Vector3(0.09f, 0.11f, 0.09f));
-        ui.banana = IceCreamArt.Fruit(new Vector3(0.16f, 0.05f, 0.06f));
-        ui.strawberry = IceCreamArt.Fruit(new Vector3(0.08f, 0.1f, 0.08f));
-        ui.apple = IceCreamArt.Fruit(new Vector3(0.1f, 0.1f, 0.1f));
-        ui.watermelon = IceCreamArt.Fruit(new Vector3(0.14f, 0.06f, 0.1f));
+        // Fruit meshes are drawn at the particle's size, so they are about one unit across.
+        ui.eggplant = IceCreamArt.Fruit(new Vector3(0.8f, 1f, 0.8f));
+        ui.banana = IceCreamArt.Fruit(new Vector3(1.4f, 0.45f, 0.5f));
+        ui.strawberry = IceCreamArt.Fruit(new Vector3(0.7f, 0.9f, 0.7f));
+        ui.apple = IceCreamArt.Fruit(new Vector3(0.9f, 0.9f, 0.9f));
+        ui.watermelon = IceCreamArt.Fruit(new Vector3(1.2f, 0.5f, 0.9f));
         var showers = scene.Object("Toppings").At(0, 3.0f, 0);
         ParticleEffect Shower(string name, Color colour, string sprinkle)
         {
-            var e = Effect(showers.AddChild(name).Inactive(), colour, 0.12f, 22);
+            var e = Effect(showers.AddChild(name).Inactive(), colour, 0.14f, 22);
             e.Material = new Material(name, colour);
             // Without a fruit mesh a shower falls as round sprinkles.
             e.Sprite = Art.SpriteFor(sprinkle + " circle");
