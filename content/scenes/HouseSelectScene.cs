@@ -41,6 +41,11 @@ static class HouseSelectScene
         ui.Button("SettingsButton", "Settings", 0, 0, 170, 64, Color.Hex("#F3E2B8"), fontSize: 26).PinnedTo(1, 1, -20, -20)
             .OnClick(overlay, nameof(OverlayLink.ShowSettings));
 
+        // The ice-cream stand beside the houses: it opens the ice-cream machine game.
+        var stand = ui.Panel("IceCreamStand", 0, 0, 230, 118, Palette.White, radius: 20).PinnedTo(1, 1, -20, -100);
+        stand.Label("IceCreamStandTitle", "Ice-cream stand", 0, 30, 210, 34, size: 24);
+        stand.Button("Button_icecream_stand", "Open", 0, -22, 150, 52, Palette.Mint, fontSize: 26).OnClick(select, nameof(select_house.GotoIceCreamStand));
+
         var chef = ui.Panel("ChefPanel", 0, 0, 330, 150, Color.White, radius: 20).PinnedTo(0, 1, 20, -20);
         chef.Label("MainHeadingtext", "", 0, 45, 300, 40, size: 26);
         chef.Label("MainBodytext", "", 0, -20, 300, 90, size: 20);
