@@ -120,8 +120,11 @@ public partial class UIManager
         SetSlider(durationOfPiecesTween, 1, 5, 2.5f);
         SetSlider(speedOfMachine, 1, 5, 1.5f);
         yield return Wait.Seconds(0.5);
+        bool viewWasOpen = designed_cake_rect?.ActiveSelf == true || MyScrollView?.ActiveSelf == true;
         designed_cake_rect?.SetActive(false);
         MyScrollView?.SetActive(false);
+        // A view opened before this step is gone now: its backdrop goes with it, or nothing could close it.
+        if (viewWasOpen && scrollviewGallery?.ActiveSelf != true) Imagebackgroundpurple?.SetActive(false);
         createsavedirectoryandinitializeRendertexture();
         yield return Wait.Seconds(4);
         blueBtnNormal?.SetActive(false);

@@ -414,6 +414,18 @@ public class IceCreamEndTests
     }
 
     [Fact]
+    public void Cups_opened_before_the_start_hides_their_view_leave_no_backdrop_behind()
+    {
+        using var game = new IceCreamGame();
+        game.G.StepSeconds(0.3);
+        game.Ui.OnOpenClickCake_Cup_Selection();
+        Assert.True(Active("Imagebackgroundpurple"));
+        game.G.StepSeconds(1.5);
+        Assert.False(Active("MyScrollView"));
+        Assert.False(Active("Imagebackgroundpurple"));
+    }
+
+    [Fact]
     public void A_missing_progress_key_is_created_without_touching_the_working_copy()
     {
         using var game = new IceCreamGame();
