@@ -73,6 +73,7 @@ public static class WindowHost
             Raylib.EndDrawing();
             if (lastFrame) break;
         }
+        rt.End();
         if (options.Dump != null) SceneDump.Write(rt, options.Dump);
         return 0;
     }

@@ -16,6 +16,7 @@ static class DevHarnessScene
         });
         scene.Object("playerstate").With<playerstate>();
         scene.Object("squarepan").At(2, 0, -15.5f).With<playercontrol>();
-        scene.Object("ScoreText");
+        // F9's reload writes the stored hit points here.
+        scene.ScreenCanvas("CanvasHarness").Label("ScoreText", "", 0, 0, 400, 50, size: 30, align: TextAlign.Left).PinnedTo(0, 1, 20, -20);
     }
 }

@@ -25,7 +25,7 @@ static class ShopSampleKit
         NewItem("Lemon drop", "yellow circle icon", 2),
         NewItem("Love cookie", "pink heart icon", 3.5f),
         NewItem("Brownie", "choco square icon", 5),
-        NewItem("Palette.Mint star", "mint star icon", 8),
+        NewItem("Mint star", "mint star icon", 8),
         NewItem("Golden cake", "yellow star cake", 20),
     };
 

@@ -169,8 +169,9 @@ public static class VorkelEyesScene
         shop.hintmatchimage = hintImage;
         shop.hintmatchiconwrong = hintMark;
 
-        // The warnings; the game writes their texts in the chosen language.
-        var dialog = ui.Panel("PanelMissing_report_holder", 0, 40, 560, 250, Palette.Background, radius: 24).Outlined(Palette.Red, 3);
+        // The warnings; the game writes their texts in the chosen language. They stand over the faces,
+        // clear of the part buttons, since a part press is what hides them.
+        var dialog = ui.Panel("PanelMissing_report_holder", -345, 40, 560, 250, Palette.Background, radius: 24).Outlined(Palette.Red, 3);
         dialog.Label("MissingHeadingtext", "", 0, 75, 500, 50, size: 32);
         dialog.Label("MissingBodytext", "", 0, 0, 500, 90, size: 24);
         dialog.Button("closedialog", "OK", 0, -80, 160, 56, Palette.Yellow).OnClick(shop, nameof(VorkelEyesShop.closedialogbutton));
@@ -180,7 +181,7 @@ public static class VorkelEyesScene
         welcome.Label("MainHeadingtext", "Welcome to the dress house", 0, 140, 660, 56, size: 36);
         welcome.Label("MainBodytext",
             "A face hides behind the curtain. Dress your figure with eyes, a nose and a mouth, then press Guess.\n" +
-            "Palette.Green counts parts in the right colour and place; red counts right colours on the wrong feature.\n" +
+            "Green counts parts in the right colour and place; red counts right colours on the wrong feature.\n" +
             "Find the face in 13 guesses!", 0, 10, 660, 200, size: 23);
         welcome.Button("closewelcome", "Let's play", 0, -140, 220, 60, Palette.Yellow).OnClick(shop, nameof(VorkelEyesShop.closewelcomebackbutton));
         shop.Welcome_Back_Panel = welcome;

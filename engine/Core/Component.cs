@@ -13,6 +13,7 @@ namespace Engine;
 /// <see cref="OnTriggerEntered"/>, <see cref="OnTriggerExited"/>, <see cref="OnCollision2D"/>, <see cref="OnTrigger2D"/>),
 /// <see cref="OnFrame"/>, then due step sequences, <see cref="OnLateFrame"/>, <see cref="OnGui"/>.</item>
 /// <item><see cref="OnDisabled"/> when disabled or deactivated; <see cref="OnDestroyed"/> at the end of the frame it was destroyed in.</item>
+/// <item><see cref="OnQuit"/> once when the run ends normally, after its last frame, enabled or not.</item>
 /// </list>
 /// Within a phase the order is the scene order: scenes in load order, then hierarchy depth first, then
 /// component order on each object. A fault in a hook is logged and ends only that call.
@@ -61,6 +62,7 @@ public abstract class Component
     protected internal virtual void OnGui() { }
     protected internal virtual void OnDisabled() { }
     protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnQuit() { }
 
     // ----- physics notices (after the fixed step that caused them; enabled components on active objects only) -----
     /// <summary>A 3D collider started overlapping a trigger volume; sent to both objects.</summary>

@@ -95,6 +95,26 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    bool ended;
+
+    /// <summary>
+    /// The normal end of a run (its frames done, the window closed, a quit): every live component that
+    /// came alive hears <see cref="Component.OnQuit"/> once, in scene order, so work it left running
+    /// (a writer thread) can finish. Hosts call it after their last frame; later calls do nothing.
+    /// </summary>
+    public void End()
+    {
+        if (ended) return;
+        ended = true;
+        MakeCurrent();
+        foreach (var comp in AllObjects().SelectMany(o => o.components).ToArray())
+        {
+            if (comp.IsDestroyed || !comp.created) continue;
+            try { comp.OnQuit(); }
+            catch (Exception e) { Log.Fault($"{comp.GetType().Name} on \"{comp.Name}\" at the end of the run", e); }
+        }
+    }
+
     internal bool InEndOfFramePhase { get; private set; }
 
     public void MakeCurrent()

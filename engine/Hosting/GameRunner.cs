@@ -10,6 +10,7 @@ public static class GameRunner
         Directory.CreateDirectory(data);
         var rt = new Runtime(data) { ScreenWidth = options.Width, ScreenHeight = options.Height };
         PlatformServices.InstallFakes(rt);
+        if (rt.Service<INetworkService>() is RecordingNetwork net) net.AnswersPings = !options.Offline;
         if (options.Seed is { } seed) Rand.Seed(seed);
         Presentation.Install(rt);
         register(rt);
@@ -27,6 +28,7 @@ public static class GameRunner
             double dt = 1.0 / (rt.Clock.TargetFrameRate > 0 ? rt.Clock.TargetFrameRate : 60);
             rt.Frame(dt);
         }
+        rt.End();
         if (options.Dump != null) SceneDump.Write(rt, options.Dump);
         // Nothing is drawn headless; the picture is blank but the file is there for scripts that expect it.
         if (options.Screenshot != null && rt.Service<IRenderService>()?.CaptureScreen() is { } shot) Png.Save(shot, options.Screenshot);

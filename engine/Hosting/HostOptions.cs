@@ -17,10 +17,13 @@ public sealed record HostOptions
     public int Height { get; init; } = 720;
     public string? Screenshot { get; init; }
     public string? Dump { get; init; }
+    /// <summary>Headless: the stand-in network never answers the connectivity probe, as on a machine that is offline.</summary>
+    public bool Offline { get; init; }
 
     public const string Usage =
         "usage: vorkel [--headless] [--frames N] [--scene NAME] [--data-dir DIR] [--taps FILE] [--seed N]\n" +
-        "              [--window WxH] [--screenshot FILE.png] [--dump FILE.json]";
+        "              [--window WxH] [--screenshot FILE.png] [--dump FILE.json] [--offline]\n" +
+        "       vorkel random-run [--seed N] [--events N]";
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
@@ -38,6 +41,7 @@ public sealed record HostOptions
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0) { error = "--frames needs a positive whole number"; return null; }
                     o = o with { Frames = n }; break;
@@ -82,33 +86,46 @@ public sealed class TapScript
         foreach (var raw in lines)
         {
             lineNo++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
-                throw new FormatException($"taps line {lineNo}: \"{raw}\" does not start with a frame number");
-            if (parts.Length == 5 && parts[1] == "wheel"
-                && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float n)
-                && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float wx)
-                && float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float wy))
-                script.wheels.Add((frame, n, new Vector2(wx, wy)));
-            else if (parts.Length == 4 && parts[1] == "hold"
-                && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float hx)
-                && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float hy))
-                script.holds.Add((frame, new Vector2(hx, hy)));
-            else if (parts.Length == 2 && parts[1] == "up")
-                script.holds.Add((frame, null));
-            else if (parts.Length >= 2 && parts[1].StartsWith('@'))
-                script.taps.Add((frame, null, line[(line.IndexOf('@') + 1)..].Trim()));
-            else if (parts.Length == 3 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                     && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                script.taps.Add((frame, new Vector2(x, y), null));
-            else
-                throw new FormatException($"taps line {lineNo}: \"{raw}\" is neither \"FRAME x y\" nor \"FRAME @name\"");
+            script.AddLine(raw, lineNo);
         }
         script.taps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        script.wheels.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        script.holds.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         return script;
     }
+
+    /// <summary>Adds one line while the script is being fed (scripted players write their input this way); its frame must not lie before the frames already fed.</summary>
+    public void Add(string line) => AddLine(line, taps.Count + wheels.Count + holds.Count + 1);
+
+    void AddLine(string raw, int lineNo)
+    {
+        var line = raw.Trim();
+        if (line.Length == 0 || line.StartsWith('#')) return;
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame))
+            throw new FormatException($"taps line {lineNo}: \"{raw}\" does not start with a frame number");
+        if (parts.Length == 5 && parts[1] == "wheel"
+            && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float n)
+            && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float wx)
+            && float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out float wy))
+            wheels.Add((frame, n, new Vector2(wx, wy)));
+        else if (parts.Length == 4 && parts[1] == "hold"
+            && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float hx)
+            && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float hy))
+            holds.Add((frame, new Vector2(hx, hy)));
+        else if (parts.Length == 2 && parts[1] == "up")
+            holds.Add((frame, null));
+        else if (parts.Length >= 2 && parts[1].StartsWith('@'))
+            taps.Add((frame, null, line[(line.IndexOf('@') + 1)..].Trim()));
+        else if (parts.Length == 3 && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                 && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+            taps.Add((frame, new Vector2(x, y), null));
+        else
+            throw new FormatException($"taps line {lineNo}: \"{raw}\" is neither \"FRAME x y\" nor \"FRAME @name\"");
+    }
+
+    // Where each list's next line is: every list is in frame order, so a frame looks only at its own lines.
+    int tapAt, wheelAt, holdAt;
 
     static Vector2 ToScreen(Runtime rt, Vector2 topLeft) =>
         new(topLeft.X * rt.ScreenWidth / 1280f, rt.ScreenHeight - topLeft.Y * rt.ScreenHeight / 720f);
@@ -118,21 +135,24 @@ public sealed class TapScript
     {
         long next = rt.Clock.FrameCount + 1;
         if (next == releaseFrame) rt.Input.SetPointer(rt.Input.PointerPosition, false);
-        foreach (var w in wheels)
+        while (wheelAt < wheels.Count && wheels[wheelAt].Frame < next) wheelAt++;
+        for (; wheelAt < wheels.Count && wheels[wheelAt].Frame == next; wheelAt++)
         {
-            if (w.Frame != next) continue;
+            var w = wheels[wheelAt];
             rt.Input.MovePointer(ToScreen(rt, w.Point));
             rt.Input.AddWheel(w.Notches);
         }
-        foreach (var h in holds)
+        while (holdAt < holds.Count && holds[holdAt].Frame < next) holdAt++;
+        for (; holdAt < holds.Count && holds[holdAt].Frame == next; holdAt++)
         {
-            if (h.Frame != next) continue;
+            var h = holds[holdAt];
             rt.Input.SetPointer(h.Point is { } hp ? ToScreen(rt, hp) : rt.Input.PointerPosition, h.Point != null);
             releaseFrame = -1;
         }
-        foreach (var t in taps)
+        while (tapAt < taps.Count && taps[tapAt].Frame < next) tapAt++;
+        for (; tapAt < taps.Count && taps[tapAt].Frame == next; tapAt++)
         {
-            if (t.Frame != next) continue;
+            var t = taps[tapAt];
             Vector2? p = t.Point is { } sp ? ToScreen(rt, sp) : rt.Find(t.Target!) is { } obj ? rt.ScreenPointOf(obj) : null;
             if (p == null)
             {

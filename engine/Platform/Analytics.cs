@@ -42,6 +42,12 @@ public sealed class FileAnalytics : IAnalytics
     public void Progression(ProgressionStatus status, string progression1, string? progression2 = null, string? progression3 = null, int? score = null)
     {
         string line = ToJsonLine(new ProgressionEvent(status, progression1, progression2, progression3, score), DateTime.UtcNow);
+        // Appending to a pipe in the file's place would wait for a reader for ever.
+        if (!RegularFiles.MayReplace(FilePath, out var reason))
+        {
+            Log.Error($"analytics: \"{FilePath}\" is not written: {reason}");
+            return;
+        }
         try
         {
             lock (gate)

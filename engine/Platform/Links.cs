@@ -7,6 +7,11 @@ public interface ILinkOpener
 {
     /// <summary>Opens an http or https address in the desktop's browser; other schemes are logged and refused. True when it was handed on.</summary>
     bool Open(string url);
+    /// <summary>
+    /// Opens a document shipped with the game (a page or a text: ".html", ".htm", ".txt") in the desktop's
+    /// viewer, given as an absolute path to a regular file; anything else is logged and refused.
+    /// </summary>
+    bool OpenDocument(string path);
     /// <summary>Every address the game asked to open, in order, opened or not.</summary>
     IReadOnlyList<string> Requests { get; }
 }
@@ -74,6 +79,41 @@ public sealed class DesktopLinkOpener : ILinkOpener
         }
     }
 
+    public bool OpenDocument(string path)
+    {
+        requests.Add(path ?? "");
+        if (!IsDocument(path, out var uri, out var reason))
+        {
+            Log.Warn($"links: document not opened ({reason}): {path}");
+            return false;
+        }
+        try
+        {
+            starter.Start(Opener, new[] { uri });
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error($"links: \"{Opener}\" could not be started for {uri}: {e.Message}");
+            return false;
+        }
+    }
+
+    static readonly string[] DocumentKinds = { ".html", ".htm", ".txt" };
+
+    /// <summary>An absolute path to an existing regular file of a document kind; <paramref name="uri"/> is its file address.</summary>
+    public static bool IsDocument(string? path, out string uri, out string reason)
+    {
+        uri = "";
+        if (string.IsNullOrWhiteSpace(path) || !System.IO.Path.IsPathFullyQualified(path)) { reason = "not an absolute path"; return false; }
+        if (path.Any(char.IsControl)) { reason = "control characters"; return false; }
+        if (!DocumentKinds.Contains(System.IO.Path.GetExtension(path).ToLowerInvariant())) { reason = "not a page or a text"; return false; }
+        if (!RegularFiles.IsRegularFile(path, out reason)) return false;
+        uri = new Uri(path).AbsoluteUri;
+        reason = "";
+        return true;
+    }
+
     /// <summary>An absolute http or https address with a host and no spaces or control characters.</summary>
     public static bool IsWebAddress(string? url, out string reason)
     {
@@ -104,6 +144,18 @@ public sealed class RecordingLinkOpener : ILinkOpener
             return false;
         }
         Opened.Add(url!);
+        return true;
+    }
+
+    public bool OpenDocument(string path)
+    {
+        requests.Add(path ?? "");
+        if (!DesktopLinkOpener.IsDocument(path, out var uri, out var reason))
+        {
+            Log.Warn($"links: document not opened ({reason}): {path}");
+            return false;
+        }
+        Opened.Add(uri);
         return true;
     }
 }

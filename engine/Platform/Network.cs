@@ -131,17 +131,23 @@ public sealed class DesktopNetwork : INetworkService
     }
 }
 
-/// <summary>A network for tests: reachability is set by the test, pings are recorded and finish when the test says.</summary>
+/// <summary>
+/// The stand-in network of headless runs and tests: reachability is set by the caller and pings are
+/// recorded. It answers every ping at once, like an online machine, unless <see cref="AnswersPings"/> is
+/// off; then pings finish only when the caller says (or never: a silent network).
+/// </summary>
 public sealed class RecordingNetwork : INetworkService
 {
     public Reachability Reachability { get; set; } = Reachability.LocalNetwork;
     public string PingAddress { get; set; } = "probe.test";
+    public bool AnswersPings { get; set; } = true;
     public List<PingProbe> Pings { get; } = new();
 
     public PingProbe Ping()
     {
         var p = new PingProbe(PingAddress);
         Pings.Add(p);
+        if (AnswersPings) p.Complete(true, 1);
         return p;
     }
 

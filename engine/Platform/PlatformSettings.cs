@@ -22,10 +22,16 @@ public sealed class PlatformSettings
         var s = new PlatformSettings();
         foreach (var file in files)
         {
-            if (!File.Exists(file)) continue;
+            var read = RegularFiles.TryRead(file, out var bytes, out var reason);
+            if (read == RegularFiles.Result.Missing) continue;
+            if (read == RegularFiles.Result.Refused)
+            {
+                Log.Error($"platform settings: \"{file}\" could not be read: {reason}");
+                continue;
+            }
             try
             {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+                using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the settings are a JSON object");
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {

@@ -6,16 +6,22 @@ namespace Engine;
 /// <summary>
 /// The key-value settings store: integers, floats and texts by key, kept in one JSON file. Every change
 /// is written at once through a temporary file and a rename, so a crash mid-write leaves the previous
-/// file whole. A file that cannot be read is moved aside (".corrupt") and reported; the store starts empty.
+/// file whole. Damage never costs the player's bytes: a file that cannot be read, or holds entries that
+/// cannot (no kind, an unknown kind, no value), is first copied whole to a time-stamped backup beside it,
+/// and the log says where; the readable entries are kept. Only a regular file is read or replaced: a
+/// folder or a pipe in its place is refused with a logged error, and the store then lives in memory.
 /// </summary>
 public sealed class StoredSettings
 {
-    enum Kind { Int, Float, Text }
+    public enum Kind { Int, Float, Text }
     sealed record Entry(Kind Kind, string Value);
 
     readonly string path;
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     static readonly JsonSerializerOptions json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
+    byte[]? bytesAtOpen;
+    string? keptAsidePath;
+    bool refused;
 
     public StoredSettings(string path)
     {
@@ -30,26 +36,86 @@ public sealed class StoredSettings
 
     void Read()
     {
-        if (!File.Exists(path)) return;
+        switch (RegularFiles.TryRead(path, out var bytes, out var reason))
+        {
+            case RegularFiles.Result.Missing:
+                return;
+            case RegularFiles.Result.Refused:
+                refused = true;
+                Log.Error($"settings: \"{path}\" cannot be used ({reason}); the settings of this run are kept in memory only and nothing is written there");
+                return;
+        }
+        bytesAtOpen = bytes;
+        var damaged = new List<string>();
         try
         {
-            var data = JsonSerializer.Deserialize<Dictionary<string, Entry>>(File.ReadAllText(path), json)
-                       ?? throw new JsonException("empty document");
-            foreach (var (k, v) in data)
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the store is not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (v == null || v.Value == null) throw new JsonException($"key \"{k}\" has no value");
-                entries[k] = v;
+                var v = p.Value;
+                string? kindName = v.ValueKind == JsonValueKind.Object && v.TryGetProperty("Kind", out var k) && k.ValueKind == JsonValueKind.String ? k.GetString() : null;
+                string? value = v.ValueKind == JsonValueKind.Object && v.TryGetProperty("Value", out var x) && x.ValueKind == JsonValueKind.String ? x.GetString() : null;
+                if (value == null) damaged.Add($"\"{p.Name}\" has no value");
+                else if (kindName == null || !Enum.GetNames<Kind>().Contains(kindName))
+                    damaged.Add($"\"{p.Name}\" has {(kindName == null ? "no kind" : $"the unknown kind \"{kindName}\"")}");
+                else entries[p.Name] = new Entry(Enum.Parse<Kind>(kindName), value);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
             entries.Clear();
-            string aside = path + ".corrupt";
-            try { File.Copy(path, aside, overwrite: true); }
-            catch (Exception copyError) { Log.Error($"settings: could not keep the unreadable file aside: {copyError.Message}"); }
-            Log.Error($"settings: \"{path}\" could not be read ({e.Message}); kept as \"{aside}\", starting empty");
+            string? aside = KeepAside();
+            Log.Error($"settings: \"{path}\" could not be read ({e.Message}); {Where(aside)}, starting empty");
+            return;
+        }
+        if (damaged.Count > 0)
+        {
+            string? aside = KeepAside();
+            Log.Error($"settings: \"{path}\": {string.Join("; ", damaged)}; {Where(aside)}, the other entries are kept");
         }
     }
+
+    static string Where(string? aside) => aside != null ? $"the whole file was kept as \"{aside}\"" : "the file could not be kept aside";
+
+    /// <summary>
+    /// Copies the store's file, as it was when the store opened (or as it is now, if it was not there
+    /// then), to a new time-stamped backup beside it; returns the backup's path, or null when nothing could
+    /// be kept. Backups never replace one another; asking twice for the same bytes gives the same backup.
+    /// </summary>
+    public string? KeepAside()
+    {
+        if (keptAsidePath != null) return keptAsidePath;
+        byte[]? bytes = bytesAtOpen;
+        bool asOpened = bytes != null;
+        if (bytes == null && RegularFiles.TryRead(path, out var now, out _) == RegularFiles.Result.Read) bytes = now;
+        if (bytes == null) return null;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        for (int n = 1; n < 1000; n++)
+        {
+            string aside = path + ".corrupt-" + stamp + (n > 1 ? "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
+            try
+            {
+                using (var f = new FileStream(aside, FileMode.CreateNew, FileAccess.Write))
+                {
+                    f.Write(bytes);
+                    f.Flush(flushToDisk: true);
+                }
+                if (asOpened) keptAsidePath = aside;
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) || Directory.Exists(aside)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"settings: could not keep \"{path}\" aside: {e.Message}");
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The kind a key is stored with; null when the key is absent.</summary>
+    public Kind? KindOf(string key) => entries.TryGetValue(key, out var e) ? e.Kind : null;
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
@@ -89,6 +155,7 @@ public sealed class StoredSettings
     /// <summary>Writes the store to disk (every change already does).</summary>
     public void Save()
     {
+        if (refused) return;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);

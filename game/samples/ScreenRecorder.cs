@@ -84,7 +84,7 @@ public class ScreenRecorder : Component
         lastFrameTime = GameTime.Now;
 
         threadIsProcessing = true;
-        // A background thread: closing the game never waits on the disk.
+        // A background thread, so a crash never hangs on the disk; a normal end joins it (OnQuit).
         encoderThread = new Thread(EncodeAndSave) { IsBackground = true, Name = "ScreenRecorder IO" };
         encoderThread.Start();
         return true;
@@ -189,6 +189,19 @@ public class ScreenRecorder : Component
             frameRateRequested = false;
         }
         if (threadIsProcessing) terminateThreadWhenDone = true;
+    }
+
+    /// <summary>How long the end of the run waits for the writer to empty the queue.</summary>
+    public static readonly TimeSpan FinishTimeLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>The run ends normally: no more frames are queued, and the writer writes what is queued before the program goes.</summary>
+    protected override void OnQuit()
+    {
+        var worker = encoderThread;
+        if (worker == null || !worker.IsAlive) return;
+        terminateThreadWhenDone = true;
+        if (!worker.Join(FinishTimeLimit))
+            Log.Error($"ScreenRecorder: the writer did not finish within {FinishTimeLimit.TotalSeconds:0} s; {QueuedFrames()} frames are not written");
     }
 
     /// <summary>The worker: writes queued frames in order until asked to stop, or until a write fails.</summary>

@@ -44,10 +44,19 @@ public class PlayGamesScript : Component
             // A fresh install: store and use the first-run record instead of failing the load.
             Settings.SetString(RecordKey, FirstRunText);
         }
+        var store = Runtime.Current.Settings;
+        var kind = store.KindOf(RecordKey);
         string text = Settings.GetString(RecordKey);
-        if (!TryParse(text, out var record, out var why))
+        Parsed? record = null;
+        string why = "";
+        if (kind != StoredSettings.Kind.Text) why = $"the record is stored as {kind?.ToString().ToLowerInvariant() ?? "nothing"}, not as a text";
+        else TryParse(text, out record, out why);
+        if (record == null)
         {
-            KeepUnreadable(text, why);
+            // The player's bytes go aside, whole, before the first-run record replaces them.
+            string? aside = store.KeepAside();
+            if (kind == StoredSettings.Kind.Text) KeepUnreadable(text, why);
+            Log.Error($"save record: {why}; " + (aside != null ? $"the stored file was kept as \"{aside}\"" : "the stored file could not be kept"));
             Settings.SetString(RecordKey, FirstRunText);
             TryParse(FirstRunText, out record, out _);
         }
@@ -93,11 +102,14 @@ public class PlayGamesScript : Component
     static void KeepUnreadable(string text, string why)
     {
         string folder = Path.GetDirectoryName(Runtime.Current.Settings.FilePath) ?? DataFolders.Persistent;
-        string file = Path.Combine(folder, "save-record-unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".txt");
+        string stamp = "save-record-unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string file = Path.Combine(folder, stamp + ".txt");
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(file, text);
+            // Never over an earlier backup, even one of the same millisecond.
+            for (int n = 2; File.Exists(file); n++) file = Path.Combine(folder, stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt");
+            using (var f = new FileStream(file, FileMode.CreateNew, FileAccess.Write)) f.Write(System.Text.Encoding.UTF8.GetBytes(text));
             Log.Error($"save record: {why}; the stored text was kept in \"{file}\" and the first-run record takes its place");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -21,7 +21,8 @@ public class select_house : Component
     protected override void OnStart()
     {
         Runtime.Current.Service<IAnalytics>()?.Initialize();
-        progressBarasync = SceneObject.Find("progressBarasync");
+        // An earlier house selection leaves the bar deactivated, where a search by name cannot see it.
+        progressBarasync = SceneObject.Find("progressBarasync") ?? (settings_control.SharedLoadingBar.Alive() ? settings_control.SharedLoadingBar : null);
         if (progressBarasync == null) return;
         progressBarasync.SetActive(false);
         cakeShopCollider = SceneObject.Find("cake_shop")?.GetComponent<BoxCollider3D>();
@@ -61,13 +62,15 @@ public class select_house : Component
         StartSequence(HouseLoader(menu));
     }
 
+    // A house tap always leads to its menu: without the bar the menu still loads, and a load that
+    // could not start lets the next tap try again.
     IEnumerator HouseLoader(string menu)
     {
-        if (progressBarasync == null) yield break;
-        progressBarasync.SetActive(true);
+        progressBarasync?.SetActive(true);
         yield return Wait.Seconds(0.5);
         var load = Runtime.Current.Scenes.LoadInBackground(menu);
         if (load == null) { loading = false; yield break; }
+        if (progressBarasync == null) yield break;
         yield return LoadingBar.Follow(load, progressBarasync);
     }
 }

@@ -27,6 +27,8 @@ public partial class settings_control : Component
     /// <summary>Where the loading bar stood before the overlay parked it out of view in a menu.</summary>
     public static Vector3 Initialprogressbarposition;
     public static SceneObject? CanvasSettings, PanelSettings;
+    /// <summary>The shared loading bar, also while a scene keeps it deactivated.</summary>
+    public static SceneObject? SharedLoadingBar;
 
     public static readonly Vector3 Parked = new(-2000, 0, 0);
 
@@ -47,6 +49,7 @@ public partial class settings_control : Component
         Runtime.Current.Service<IDevice>()?.LoggingEnabled = false;
         progressBarasync = SceneObject.Find("progressBarasync");
         if (progressBarasync == null) return;
+        SharedLoadingBar = progressBarasync;
         // Where the bar stands until a menu first parks it, so a load from a menu never shows it at the origin.
         Initialprogressbarposition = progressBarasync.Transform.Position;
         Runtime.Current.Scenes.ActiveSceneChanged += OnActiveSceneChanged;
@@ -115,6 +118,11 @@ public partial class settings_control : Component
     void OnActiveSceneChanged(Scene? previous, Scene scene)
     {
         if (IsDestroyed) return;
+        // A panel left open by the button that left the scene would stay active out of view, and the
+        // house buttons of the next selection would take it for an open settings canvas.
+        CanvasSettings?.SetActive(false);
+        RestartPanel?.SetActive(false);
+        Scroll_View_language?.SetActive(false);
         switch (scene.Name)
         {
             case "PairsMenu":
@@ -260,12 +268,22 @@ public partial class settings_control : Component
     {
         var settings = Runtime.Current.Service<PlatformSettings>();
         string url = settings?.Get("privacyPolicyUrl") ?? "";
-        if (url.Length == 0)
+        var links = Runtime.Current.Service<ILinkOpener>();
+        if (url.Length > 0)
         {
-            Log.Warn("privacy policy: no \"privacyPolicyUrl\" is configured");
+            links?.Open(url);
             return;
         }
-        Runtime.Current.Service<ILinkOpener>()?.Open(url);
+        // No web page configured: the notice shipped with the game, which only a file of the program's own folder can be.
+        string notice = settings?.Get("privacyNotice") ?? "";
+        string folder = Path.GetFullPath(AppContext.BaseDirectory);
+        string file = Path.GetFullPath(Path.Combine(folder, notice));
+        if (notice.Length == 0 || !file.StartsWith(folder, StringComparison.Ordinal))
+        {
+            Log.Warn($"privacy policy: no \"privacyPolicyUrl\" and no notice of the game's own folder (\"privacyNotice\": \"{notice}\") are configured");
+            return;
+        }
+        links?.OpenDocument(file);
     }
 
     /// <summary>A developer screenshot named after "vorkelmax" and the seconds since start, in the screenshots folder.</summary>

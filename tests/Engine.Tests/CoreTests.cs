@@ -25,6 +25,7 @@ sealed class Probe : Component
     protected internal override void OnGui() => Note("gui");
     protected internal override void OnDisabled() => Note("disabled");
     protected internal override void OnDestroyed() => Note("destroyed");
+    protected internal override void OnQuit() => Note("quit");
 }
 
 sealed class Runner : Component
@@ -57,6 +58,24 @@ public class LifecycleTests
         journal.Clear();
         host.Step();
         Assert.Equal(new[] { "a.start:a:-", "b.start:b:a", "a.fixed", "b.fixed", "a.frame", "b.frame", "a.late", "b.late", "a.gui", "b.gui" }, journal);
+    }
+
+    [Fact]
+    public void The_end_of_a_run_reaches_every_live_component_once_in_scene_order_enabled_or_not()
+    {
+        var journal = new List<string>();
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("a").With<Probe>(p => { p.Journal = journal; p.Label = "a"; })
+                .Child("b", b => b.With<Probe>(p => { p.Journal = journal; p.Label = "b"; p.Enabled = false; }));
+            scene.Object("never").Inactive().With<Probe>(p => { p.Journal = journal; p.Label = "never"; });
+        }));
+        host.Boot("s");
+        host.Step();
+        journal.Clear();
+        host.Runtime.End();
+        host.Runtime.End();
+        Assert.Equal(new[] { "a.quit", "b.quit" }, journal);
     }
 
     [Fact]
@@ -445,7 +464,7 @@ public class StoredSettingsTests
             Log.ClearFaults();
             var s = new StoredSettings(file);
             Assert.False(s.HasKey("k"));
-            Assert.Equal(content, File.ReadAllText(file + ".corrupt"));
+            Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "settings.json.corrupt-*"))));
             Assert.Single(Log.Faults);
             s.SetString("k", "v");
             Assert.Equal("v", new StoredSettings(file).GetString("k"));

@@ -123,6 +123,40 @@ public class PlatformTests
         else Assert.Empty(starter.Started);
     }
 
+    // A document shipped with the game opens as one file address; nothing else that looks like a path does.
+    [Theory]
+    [InlineData("notice.html", true)]
+    [InlineData("notes.txt", true)]
+    [InlineData("tool.sh", false)]          // not a document: it could be run
+    [InlineData("app.desktop", false)]
+    [InlineData("missing.html", false)]
+    [InlineData("folder.html", false)]
+    [InlineData("pipe.html", false)]
+    [InlineData("relative", false)]
+    public void Only_shipped_documents_reach_the_opener_as_one_file_address(string name, bool opened)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vorkel-doc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var f in new[] { "notice.html", "notes.txt", "tool.sh", "app.desktop" }) File.WriteAllText(Path.Combine(dir, f), "x");
+            Directory.CreateDirectory(Path.Combine(dir, "folder.html"));
+            var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "pipe.html"));
+            mk.WaitForExit();
+            string path = name == "relative" ? "notice.html" : Path.Combine(dir, name);
+            var starter = new RecordingProcessStarter();
+            var links = new DesktopLinkOpener(starter);
+            Assert.Equal(opened, links.OpenDocument(path));
+            if (opened)
+            {
+                var (program, args) = Assert.Single(starter.Started);
+                Assert.Equal(("xdg-open", new Uri(path).AbsoluteUri), (program, Assert.Single(args)));
+            }
+            else Assert.Empty(starter.Started);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Headless_hosts_record_links_instead_of_opening_them()
     {
@@ -204,6 +238,16 @@ public class PlatformTests
         Assert.Equal("192.0.2.1", s.PingAddress);
         Assert.Equal("", s.AdAppKey);
         Assert.Single(Log.Faults);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stand_in_network_answers_pings_unless_it_is_made_silent(bool answers)
+    {
+        var net = new RecordingNetwork { AnswersPings = answers };
+        var ping = net.Ping();
+        Assert.Equal((answers, answers), (ping.IsDone, ping.Succeeded));
     }
 
     [Fact]

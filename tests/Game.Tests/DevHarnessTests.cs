@@ -73,6 +73,7 @@ public class DevHarnessTests
         Assert.Same(first, globalcontroller.Instanceofglobalcontroller);
         Assert.Single(g.Runtime.AllActive(), o => o.Name == "GlobalControlObjectA");
         Assert.Equal(4.5f, SceneObject.Find("squarepan")!.Transform.Position.X);
+        Assert.Equal("scorer  :3", SceneObject.Find("ScoreText")!.GetComponent<UiText>()!.Text);
         Assert.False(first.issceneloading);
     }
 }

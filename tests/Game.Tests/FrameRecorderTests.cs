@@ -279,3 +279,35 @@ public sealed class FrameRecorderTests : IDisposable
         Assert.All(files, f => Assert.Equal(54 + 64 * 36 * 4, new FileInfo(f).Length));
     }
 }
+
+/// <summary>The command line's headless run: the host returns only once the recorder's writer has written what it queued.</summary>
+public class FrameRecorderRunEndTests
+{
+    [Theory]
+    [InlineData(60, Content.Scenes.RecorderScene.Frames)] // the recording is done a few frames before the run ends
+    [InlineData(4, -1)]                                   // the run ends mid-recording: what was queued is still written
+    public void After_the_host_returns_every_queued_frame_is_a_whole_picture(int frames, int expected)
+    {
+        Statics.Restore();
+        var data = Path.Combine(Path.GetTempPath(), "vorkel-recorder-end-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new HostOptions { Headless = true, Frames = frames, Scene = Content.Scenes.RecorderScene.Name, DataDir = data };
+            Assert.Equal(0, GameRunner.RunHeadless(options, Content.GameContent.Register));
+            var files = Directory.GetFiles(Path.Combine(data, "ScreenRecorder"), "frame*.bmp");
+            Assert.NotEmpty(files);
+            if (expected > 0) Assert.Equal(expected, files.Length);
+            for (int n = 0; n < files.Length; n++)
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(data, "ScreenRecorder", $"frame{n}.bmp"));
+                int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(18)), h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(22));
+                Assert.Equal((1280, 720), (w, h));
+                Assert.Equal(54 + w * h * 4, bytes.Length);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}

@@ -213,6 +213,7 @@ public class ConnectivityTests
     {
         var g = Shell.Start();
         var net = (RecordingNetwork)g.Runtime.Service<INetworkService>()!;
+        net.AnswersPings = false; // each test answers, or does not, itself
         var panel = g.Runtime.AllObjects().First(o => o.Name == "ConnecttointernetPanel");
         g.Host.StepUntil(() => g.Runtime.Clock.FrameCount % 400 == 399, 400);
         return (g, net, panel);

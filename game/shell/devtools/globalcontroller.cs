@@ -47,6 +47,11 @@ public class globalcontroller : Component
         unlockableitemsA = source;
         string file = FilePath;
         string temp = file + ".tmp";
+        if (!RegularFiles.MayReplace(file, out var reason))
+        {
+            Log.Error($"oven record: \"{file}\" is not replaced: {reason}");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -68,11 +73,10 @@ public class globalcontroller : Component
     public void LoadData()
     {
         string file = FilePath;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Only a regular file: a pipe in its place would freeze the game until something wrote into it.
+        if (RegularFiles.TryRead(file, out var bytes, out var reason) != RegularFiles.Result.Read)
         {
-            Log.Error($"oven record: could not read \"{file}\": {e.Message}");
+            Log.Error($"oven record: could not read \"{file}\": {reason}");
             return;
         }
         var record = unlockables.FromBytes(bytes, out var why);
