@@ -360,7 +360,7 @@ public static class CakeCreamyScene
         ui.Particle_coin = coinBurst;
 
         // Developer controls: the machine's speed and whether a path end runs the level end.
-        canvas.Button("SettingsOpen", "dev", 0, 0, 70, 36, Steel).PinnedTo(0, 0, 50, 30).OnClick(ui, nameof(UIManager.SettingsMenuOpened));
+        canvas.Button("SettingsOpen", "dev", 0, 0, 70, 36, Steel).PinnedTo(0, 0, 50, 30).With<DeveloperOnly>().OnClick(ui, nameof(UIManager.SettingsMenuOpened));
         var dev = canvas.Panel("settingsMenu", 0, 0, 320, 260, Color.White, radius: 20).PinnedTo(0, 0, 190, 160).Inactive();
         dev.Label("DurationLabel", "piece tween", 0, 100, 280, 26, size: 20);
         dev.Slider("durationOfPiecesTween", 0, 76, 260, 18).Exposing(out UiSlider duration);

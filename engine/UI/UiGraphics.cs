@@ -11,6 +11,9 @@ public abstract class UiElement : Component
     /// <summary>Whether a press on the element's rectangle lands on it (and stops there).</summary>
     internal virtual bool CatchesPointer => false;
 
+    /// <summary>Drawn before the other elements of its object (a dimmer goes under its panel).</summary>
+    internal virtual bool DrawsBehind => false;
+
     internal virtual void Draw(in UiDrawContext ctx) { }
 
     /// <summary>The ink of the palette, used for texts and outlines.</summary>
@@ -181,6 +184,24 @@ public sealed class UiOutline : UiElement
 
 /// <summary>Clips the children to this element's rectangle, for drawing and for presses.</summary>
 public sealed class UiClip : UiElement { }
+
+/// <summary>
+/// Makes its element modal: while the element shows, the whole window behind it is dimmed (whatever
+/// the window's size or the canvas's placement) and presses outside the element land on it, so nothing
+/// behind a modal panel can be pressed.
+/// </summary>
+public sealed class UiDimmer : UiElement
+{
+    public Color Color { get; set; } = Ink.WithAlpha(0.45f);
+    internal override bool CatchesPointer => true;
+    internal override bool DrawsBehind => true;
+
+    internal override void Draw(in UiDrawContext ctx)
+    {
+        var rt = Runtime.Current;
+        ctx.Draw.Rect(new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight), Color);
+    }
+}
 
 /// <summary>Where UI measures text: the host's drawing surface, or the headless estimate.</summary>
 internal static class DrawSurface

@@ -357,8 +357,16 @@ public partial class VorkelEyesShop : Component
     {
         if (previous.Alive() && previous!.GetComponent<UiImage>() is { } old) old.Color = FullColour;
         if (icon?.GetComponent<UiImage>() is { } pressed) pressed.Color = PressedIcon;
+        // The faded icon alone reads as a disabled button: the worn part's button also shows its frame.
+        ShowFrame(previous, false);
+        ShowFrame(icon, true);
         if (icon != null) previous = icon;
         PlayAudioForClick(name, sounds);
+    }
+
+    static void ShowFrame(SceneObject? icon, bool on)
+    {
+        if (icon.Alive() && icon!.Transform.Parent?.Object.GetComponent<UiOutline>() is { } frame) frame.Enabled = on;
     }
 
     public void PlayAudioForClick(string clickobjectname1, List<SoundClip> audiosoundlist)

@@ -202,7 +202,8 @@ public class AdWrapperTests
             case "clicked": ads.Click(); break;
             case "shown": ads.CompleteLoad(); ads.Show(AdKind.Interstitial); break;
         }
-        Assert.Equal(line, Shell.Widget<UiText>("Appo_adstatetext").Text);
+        // The line is hidden from players (a developer widget) but still written.
+        Assert.Equal(line, SceneObject.Find("CanvasSettingsparent")!.GetComponent<my_appodeal_ad>()!.Appo_adstatetext!.Text);
         Assert.Equal(caches, ads.Calls.Contains("cache Interstitial"));
     }
 }
