@@ -50,7 +50,7 @@ static class SettingsOverlay
         for (int i = 0; i < language.languages.Count; i++)
             content.Button("LanguageRow" + i, language.languages[i], 0, 0, 100, 60, Color.White, fontSize: 28)
                 .OnClick(language, nameof(LocalizeDropdown.ChangedLocale));
-        content.Element("checkmark", -200, 0, 40, 40).OutOfLayout().With<UiText>(t => { t.Text = "✓"; t.FontSize = 36; t.Color = Color.Hex("#5BBF6A"); });
+        content.Element("checkmark", -200, 0, 40, 40).OutOfLayout().With<UiText>(t => { t.Text = "✓"; t.FontSize = 36; t.Color = Palette.DeepGreen; });
         language.content = content;
         language.checkmark = content.Transform.Find("checkmark")!.Object;
         list.Button("LanguageBack", "Back", 0, -282, 220, 52, Palette.Pink, fontSize: 26).OnClick(settings, nameof(settings_control.ShowCanvasSettings));
@@ -82,7 +82,7 @@ static class SettingsOverlay
         loadBar.Interactable = false;
         loadBar.ShowsKnob = false;
         loadBar.TrackColor = Color.White;
-        loadBar.FillColor = Color.Hex("#F7C948");
+        loadBar.FillColor = Palette.Yellow;
         loadBar.DisabledTint = Color.White; // never pressed, but drawn at full strength
 
         var offline = root.AddChild("CanvasInternet").AsScreenCanvas(sortOrder: 70);

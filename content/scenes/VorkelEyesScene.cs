@@ -163,7 +163,7 @@ public static class VorkelEyesScene
         cr.AnchoredPosition = Vector2.Zero;
         for (int n = 1; n <= 13; n++)
             content.Panel("image" + n, -stripWidth / 2 + 5 + 56.5f + 123 * (n - 1), 0, 113, 101, Color.White, radius: 10, shadow: false)
-                .Child("number", l => l.Sized(-44, 38, 24, 22).With<UiText>(t => { t.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); t.FontSize = 16; t.Color = UiAuthor.Ink.WithAlpha(0.6f); }));
+                .Child("number", l => l.Sized(-44, 38, 24, 22).With<UiText>(t => { t.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); t.FontSize = 16; t.Color = UiAuthor.Ink; }));
         foreach (var c in content.Transform.Children) c.Object.GetComponent<UiImage>()!.PreserveAspect = true;
         strip.With<UiScrollView>(s => { s.Content = cr; s.Horizontal = true; s.Vertical = false; });
         shop.PicturesScrollView = strip;
@@ -201,7 +201,7 @@ public static class VorkelEyesScene
 
         // The game-over board sits over the part panel, so the revealed face stays in view.
         var board = boards.Panel("GameOverScreen", 274, 95.13f, 600, 330, Palette.Background, radius: 24).Outlined(Palette.Purple, 3).With<UiDimmer>();
-        board.Label("GameoverHeadingtext", "You found the face!", 0, 115, 540, 56, size: 38, color: Palette.Green);
+        board.Label("GameoverHeadingtext", "You found the face!", 0, 115, 540, 56, size: 38, color: Palette.DeepGreen);
         board.Label("GameoverBodytext", "Every part is right. Well dressed!", 0, 55, 540, 50, size: 24);
         board.Label("GameoverHeadingLost", "Out of guesses", 0, 115, 540, 56, size: 38, color: Palette.Red);
         board.Label("GameoverBodyLost", "The hidden face is on the stage now.", 0, 55, 540, 50, size: 24);
@@ -234,7 +234,7 @@ public static class VorkelEyesScene
     static UiText CountLine(SceneObject report, string name, float y, Color colour, string meaning)
     {
         report.Panel(name + "Badge", -125, y, 46, 46, colour, radius: 23, shadow: false);
-        report.Label(name, "0", -125, y, 46, 46, size: 28, color: Color.White).Exposing(out UiText number);
+        report.Label(name, "0", -125, y, 46, 46, size: 28).Exposing(out UiText number);
         report.Label(name + "Meaning", meaning, 40, y, 250, 44, size: 21, align: TextAlign.Left);
         return number;
     }
