@@ -131,33 +131,11 @@ public sealed class UiText : UiGraphic
 
     internal override void Draw(in UiDrawContext ctx)
     {
-        if (string.IsNullOrEmpty(Text)) return;
         var d = ctx.Draw;
-        float size = FontSize * ctx.Scale;
-        if (size < 0.5f) return;
-        var box = ctx.Box;
-        var lines = TextLayout.Break(Text, size, Wrap ? box.Width : float.PositiveInfinity, d);
-        float lineH = size * LineSpacing;
-        float blockH = lines.Count * lineH;
-        float top = VerticalAlign switch
-        {
-            VerticalAlign.Top => box.YMax,
-            VerticalAlign.Bottom => box.Y + blockH,
-            _ => box.Center.Y + blockH / 2,
-        };
         var color = Color * ctx.Tint;
         var outlines = ActiveOutlines().ToList();
-        for (int i = 0; i < lines.Count; i++)
+        foreach (var (line, at, size, _) in Place(ctx.Box, ctx.Scale, d))
         {
-            string line = lines[i];
-            float w = d.MeasureText(line, size).X;
-            float x = Align switch
-            {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.XMax - w,
-                _ => box.Center.X - w / 2,
-            };
-            var at = new Vector2(x, top - (i + 1) * lineH + (lineH - size) / 2);
             foreach (var o in outlines)
             {
                 float dx = o.Distance.X * ctx.Node.ScaleX, dy = o.Distance.Y * ctx.Node.ScaleY;
@@ -169,6 +147,37 @@ public sealed class UiText : UiGraphic
             }
             d.Text(line, at, size, color);
         }
+    }
+
+    /// <summary>Each line as it is drawn in a screen box: its text, where it starts, its size and width in pixels.</summary>
+    internal List<(string Line, Vector2 At, float Size, float Width)> Place(Rect box, float scale, IDraw2D d)
+    {
+        var placed = new List<(string, Vector2, float, float)>();
+        if (string.IsNullOrEmpty(Text)) return placed;
+        float size = FontSize * scale;
+        if (size < 0.5f) return placed;
+        var lines = TextLayout.Break(Text, size, Wrap ? box.Width : float.PositiveInfinity, d);
+        float lineH = size * LineSpacing;
+        float blockH = lines.Count * lineH;
+        float top = VerticalAlign switch
+        {
+            VerticalAlign.Top => box.YMax,
+            VerticalAlign.Bottom => box.Y + blockH,
+            _ => box.Center.Y + blockH / 2,
+        };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            float w = d.MeasureText(line, size).X;
+            float x = Align switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.XMax - w,
+                _ => box.Center.X - w / 2,
+            };
+            placed.Add((line, new Vector2(x, top - (i + 1) * lineH + (lineH - size) / 2), size, w));
+        }
+        return placed;
     }
 }
 

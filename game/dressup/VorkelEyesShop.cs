@@ -39,6 +39,7 @@ public partial class VorkelEyesShop : Component
     public float aspectratio;
     public bool iscamerascalerfinished;
     public int counterbb, count;
+    (int Width, int Height) fittedscreen;
     public AnimationController? runtimeAnim;
     public SceneObject? oldclick;
     public SceneObject? clickedhatbuttonold, clickedeyebuttonold, clickednosebuttonold, clickedmouthbuttonold, clickedshoebuttonold;
@@ -66,6 +67,7 @@ public partial class VorkelEyesShop : Component
         Runtime.Current.Service<IDevice>()?.LoggingEnabled = false;
         iscamerascalerfinished = false;
         camerascaler();
+        fittedscreen = (Screen.Width, Screen.Height);
         hintmatchbackground?.SetActive(false);
         UIScaler();
         snapshot_button?.SetActive(false);
@@ -401,6 +403,13 @@ public partial class VorkelEyesShop : Component
 
     protected override void OnFrame()
     {
+        // A window resized while playing is fitted again, as at the start (once the start has fitted it).
+        if (iscamerascalerfinished && (Screen.Width, Screen.Height) != fittedscreen)
+        {
+            fittedscreen = (Screen.Width, Screen.Height);
+            camerascaler();
+            UIScaler();
+        }
         counterbb++;
         if (counterbb % 60 != 0) return;
         if (settings_control.isslidersoundonoroffupdate == "off") Listener.Volume = 0;

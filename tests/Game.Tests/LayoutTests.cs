@@ -79,6 +79,20 @@ public class LayoutTests
         Assert.Equal(shown, g.Runtime.AllObjects().Any(o => o.Name == "SettingsOpen" && o.ActiveInHierarchy));
     }
 
+    [Theory]
+    [InlineData(800, 600, 8f, 277f)]
+    [InlineData(2560, 1080, 6.34f, 370f)]
+    [InlineData(1000, 1000, 6.34f, 274f)]   // a square window keeps the last fit
+    public void A_window_resized_during_the_dress_up_game_is_fitted_again(int width, int height, float size, float panelX)
+    {
+        using var game = new DressUpGame();
+        game.G.Runtime.ScreenWidth = width;
+        game.G.Runtime.ScreenHeight = height;
+        game.G.Step(2);
+        Assert.Equal(size, game.Shop.maincamera!.OrthographicSize);
+        Assert.Equal(panelX, game.Shop.MyparticleScrollView1!.Transform.LocalPosition.X);
+    }
+
     [Fact]
     public void The_first_loading_screen_shows_one_bar_that_only_fills()
     {
