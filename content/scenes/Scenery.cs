@@ -35,9 +35,9 @@ static class Scenery
         return bar;
     }
 
-    static Sprite Pill(string name, Color colour, float width, float height)
+    /// <summary>A rounded bar painted at its own proportions (width and height in world units), so its ends are never stretched.</summary>
+    public static Sprite Pill(string name, Color colour, float width, float height, int pixelsPerUnit = 128)
     {
-        const int pixelsPerUnit = 128;
         var style = new Painter.Style(colour, Art.Darker(colour), OutlineWidth: 0.08f, Shadow: false, Gloss: true, Corner: 0.86f);
         return new Sprite(Painter.Paint(name, ArtShape.RoundedRect, style, (int)(width * pixelsPerUnit), (int)(height * pixelsPerUnit)), name, pixelsPerUnit);
     }
