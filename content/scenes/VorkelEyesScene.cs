@@ -199,8 +199,9 @@ public static class VorkelEyesScene
         welcome.Button("closewelcome", "Let's play", 0, -140, 220, 60, Palette.Yellow).OnClick(shop, nameof(VorkelEyesShop.closewelcomebackbutton));
         shop.Welcome_Back_Panel = welcome;
 
-        // The game-over board sits over the part panel, so the revealed face stays in view.
-        var board = boards.Panel("GameOverScreen", 274, 95.13f, 600, 330, Palette.Background, radius: 24).Outlined(Palette.Purple, 3).With<UiDimmer>();
+        // The game-over board sits over the part panel, wherever the game moves it, so the revealed face stays in view.
+        var board = boards.Panel("GameOverScreen", 274, 95.13f, 600, 330, Palette.Background, radius: 24).Outlined(Palette.Purple, 3).With<UiDimmer>()
+            .With<UiFollow>(f => f.Target = panelRect);
         board.Label("GameoverHeadingtext", "You found the face!", 0, 115, 540, 56, size: 38, color: Palette.DeepGreen);
         board.Label("GameoverBodytext", "Every part is right. Well dressed!", 0, 55, 540, 50, size: 24);
         board.Label("GameoverHeadingLost", "Out of guesses", 0, 115, 540, 56, size: 38, color: Palette.Red);
