@@ -89,8 +89,9 @@ static class RandomRun
             return 1;
         }
         Console.WriteLine($"random run: events by scene: {string.Join(", ", byScene.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => $"\"{e.Key}\" {e.Value}"))}");
+        // Every play starts from another point, so with a play per point every scene must have been played.
         var missed = map.Routes.Keys.Where(s => !byScene.ContainsKey(s)).ToList();
-        if (missed.Count > 0)
+        if (missed.Count > 0 && plays >= targets.Count)
         {
             Console.WriteLine($"random run: FAILED: no random events reached {string.Join(", ", missed)}");
             return 1;

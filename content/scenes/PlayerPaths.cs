@@ -16,16 +16,24 @@ public static class PlayerPaths
         new[] { "LanguageBack", "HousesButton" },              // the language list covers it
         new[] { "RestartNo", "MenuButton", "HousesButton" },   // the restart question is open
         new[] { "MenuButton", "HousesButton" },                // a game: its menu bar's Settings
+        new[] { "HomeButton" },                                // a game's own Home, else the menu bar's way to its menu
         new[] { "BackButton" },                                // a house's menu
         new[] { "Houses" },                                    // a game's end board
     };
 
-    /// <summary>In the house selection, ways to close what covers the houses, tried in order (the house buttons do nothing while the settings panel is open).</summary>
+    /// <summary>
+    /// Ways to close what covers the buttons a player needs, pressed wherever their first button is on
+    /// screen: the overlay's panels (the house buttons do nothing while the settings panel is open) and
+    /// the ice-cream game's views over its Home button.
+    /// </summary>
     public static readonly string[][] Closers =
     {
         new[] { "LanguageBack", "CloseButton" },
         new[] { "CloseButton" },
         new[] { "RestartNo" },
+        new[] { "BackToGallery", "CloseGallery" },
+        new[] { "CloseGallery" },
+        new[] { "CloseCups" },
     };
 
     /// <summary>The buttons that open the settings panel: the house selection's and the menu bar's.</summary>

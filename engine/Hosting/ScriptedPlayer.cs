@@ -188,25 +188,46 @@ public sealed class SceneMap
 
     /// <summary>
     /// Back to the hub from wherever the player is, by the first of the ways (each a series of taps by
-    /// name) whose first button is on screen and that ends in the hub; false when none does.
+    /// name) whose first button is on screen and that ends in the hub; false when none does. The closers
+    /// (taps that close a panel or a view) are pressed first wherever their first button is on screen.
     /// </summary>
     public bool GoHome(ScriptedPlayer player, IEnumerable<string[]> ways, IEnumerable<string[]>? closers = null)
     {
         player.Add($"{player.NextFrame} up"); // a drag may still hold the pointer down
         player.Settle();
-        foreach (var way in ways)
+        // A way may lead part of the way (a game to its menu); the next pass goes on from there. Each
+        // pass first closes what may cover the ways' buttons. When no way is left, a pass presses the
+        // next of the scene's own buttons not pressed yet, as a player would when a view covers them.
+        var pressed = new HashSet<string>();
+        for (int pass = 0; pass < 16 && player.Scene != Hub; pass++)
         {
-            if (player.Scene == Hub) break;
-            if (!player.CanTap(way[0])) continue;
-            for (int i = 0; i < way.Length; i++)
+            if (pass >= 2)
             {
-                bool last = i == way.Length - 1;
-                if (last ? !player.TapAndSettle(way[i]) : !player.Tap(way[i])) break;
-                if (!last) player.Step(3);
+                var next = player.Buttons().FirstOrDefault(b => pressed.Add(player.Scene + "/" + b));
+                if (next == null) break;
+                player.Tap(next);
+                player.Settle(quietFrames: 10, maxFrames: 300);
+            }
+            Close(player, closers);
+            foreach (var way in ways)
+            {
+                if (player.Scene == Hub) break;
+                if (!player.CanTap(way[0])) continue;
+                for (int i = 0; i < way.Length; i++)
+                {
+                    bool last = i == way.Length - 1;
+                    if (last ? !player.TapAndSettle(way[i]) : !player.Tap(way[i])) break;
+                    if (!last) player.Step(3);
+                }
             }
         }
         if (player.Scene != Hub) return false;
-        // In the hub: close what a player left open over it.
+        Close(player, closers); // what a player left open over the hub
+        return true;
+    }
+
+    static void Close(ScriptedPlayer player, IEnumerable<string[]>? closers)
+    {
         foreach (var closer in closers ?? Array.Empty<string[]>())
         {
             if (!player.CanTap(closer[0])) continue;
@@ -216,7 +237,6 @@ public sealed class SceneMap
                 player.Step(3);
             }
         }
-        return true;
     }
 
     /// <summary>From the hub into each of its exits and back; the problems found, none when all worked.</summary>

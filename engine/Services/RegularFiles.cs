@@ -66,8 +66,24 @@ public static class RegularFiles
 
     const int ReadOnly = 0, NonBlocking = 0x800; // O_RDONLY, O_NONBLOCK on Linux
 
+    // The C library by its run-time name (always there), and by its plain name for other C libraries.
+    [DllImport("libc.so.6", EntryPoint = "open", SetLastError = true)]
+    static extern int OpenGlibc([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    static extern int OpenLibc([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    static bool noGlibc;
+
+    static int OpenFile(string path, int flags)
+    {
+        if (!noGlibc)
+        {
+            try { return OpenGlibc(path, flags); }
+            catch (DllNotFoundException) { noGlibc = true; }
+        }
+        return OpenLibc(path, flags);
+    }
 
     static FileStream OpenWithoutWaiting(string path)
     {

@@ -13,9 +13,12 @@ namespace Game.Tests;
 public class HouseLockTests
 {
     /// <summary>A fresh game standing in the house selection, played by taps by name.</summary>
-    public static ScriptedPlayer AtHub()
+    public static ScriptedPlayer AtHub() => AtHub(null);
+
+    static ScriptedPlayer AtHub(int? seed)
     {
         var g = new GameHost();
+        if (seed is { } s) Rand.Seed(s);
         g.Boot(PlayerPaths.First);
         var player = new ScriptedPlayer(g.Runtime, g);
         Assert.True(player.StepUntil(() => player.Scene == PlayerPaths.Hub && !g.Runtime.Scenes.IsLoadPending, 400), "the first screen never reached the houses");
@@ -42,6 +45,45 @@ public class HouseLockTests
             Assert.Equal(0, GameRunner.RunHeadless(options, Content.GameContent.Register));
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             Assert.True(doc.RootElement.GetProperty("scene").GetString() == "EyesMenu", what);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    // The random run prints what it played as a taps file: replayed from the command line it must do the same.
+    [Fact]
+    public void What_a_scripted_player_did_replays_the_same_through_the_command_line()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vorkel-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string played = Path.Combine(folder, "played.json"), replayed = Path.Combine(folder, "replayed.json"), taps = Path.Combine(folder, "taps.txt");
+            long frames;
+            using (var player = AtHub(seed: 77))
+            {
+                Assert.True(player.TapAndSettle("Button_dress_shop"));
+                Assert.True(player.TapAndSettle("PlayEyes"));
+                player.Step(120);
+                player.Add($"{player.NextFrame} 640 360");
+                player.Add($"{player.NextFrame + 5} hold 900 150");
+                player.Add($"{player.NextFrame + 6} hold 700 300");
+                player.Add($"{player.NextFrame + 7} up");
+                player.Add($"{player.NextFrame + 9} wheel -2 900 200");
+                player.Step(12);
+                foreach (var name in new[] { "part1", "part7", "part13", "snapshot_button", "MenuButton", "HousesButton" }) { player.Tap(name); player.Step(4); }
+                player.Step(30);
+                frames = player.Frame;
+                SceneDump.Write(player.Runtime, played);
+                File.WriteAllLines(taps, player.Lines);
+            }
+            Statics.Restore();
+            var options = HostOptions.Parse(new[] { "--headless", "--seed", "77", "--frames", frames.ToString(), "--data-dir", Path.Combine(folder, "data"), "--taps", taps, "--dump", replayed }, out _)!;
+            Assert.Equal(0, GameRunner.RunHeadless(options, Content.GameContent.Register));
+            Assert.Equal(File.ReadAllText(played), File.ReadAllText(replayed));
+            Assert.Contains("\"scene\": \"vorkel_house_select\"", File.ReadAllText(played));
         }
         finally
         {
