@@ -61,7 +61,9 @@ static class SettingsOverlay
         restartUi.InFrontOfScreen = true;
         var restart = restartCanvas.Panel("RestartPanel", 0, 0, 700, 320, Palette.Background, radius: 28).With<UiDimmer>();
         restart.Label("RestartText", "Start this game again?", 0, 70, 620, 70, size: 40);
-        restart.Button("RestartYes", "Restart", -150, -70, 240, 80, Palette.Yellow).OnClick(menu, nameof(GlobalVariableManager.ReloadAllInstantly));
+        // Answered either way, the question closes: its dimmer would hold every press while a restart loads.
+        restart.Button("RestartYes", "Restart", -150, -70, 240, 80, Palette.Yellow).OnClick(menu, nameof(GlobalVariableManager.ReloadAllInstantly))
+            .OnClick(settings, nameof(settings_control.HideRestartPanel));
         restart.Button("RestartNo", "Not now", 150, -70, 240, 80, Palette.Pink).OnClick(settings, nameof(settings_control.HideRestartPanel));
         settings.RestartPanel = restart;
 
