@@ -197,7 +197,7 @@ public sealed class UiClip : UiElement { }
 /// <summary>
 /// Makes its element modal: while the element shows, the whole window behind it is dimmed (whatever
 /// the window's size or the canvas's placement) and presses outside the element land on it, so nothing
-/// behind a modal panel can be pressed.
+/// behind a modal panel can be pressed. An element not wholly inside the window does neither.
 /// </summary>
 public sealed class UiDimmer : UiElement
 {
@@ -207,8 +207,17 @@ public sealed class UiDimmer : UiElement
 
     internal override void Draw(in UiDrawContext ctx)
     {
+        if (!Holds(ctx.Node)) return;
         var rt = Runtime.Current;
         ctx.Draw.Rect(new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight), Color);
+    }
+
+    /// <summary>A panel not wholly in view dims and holds nothing, so a misplaced panel never locks the game.</summary>
+    internal static bool Holds(UiNode node)
+    {
+        if (!node.Visible) return false;
+        Rect b = node.Bounds, w = node.ClipBox;
+        return b.X >= w.X - 2 && b.Y >= w.Y - 2 && b.XMax <= w.XMax + 2 && b.YMax <= w.YMax + 2;
     }
 }
 

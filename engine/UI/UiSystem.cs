@@ -152,7 +152,7 @@ public sealed class UiSystem
             for (int i = node.Children.Count - 1; i >= 0; i--)
                 if (Hit(node.Children[i], p) is { } hit) return hit;
         // A modal element takes the presses around it too.
-        if (node.Obj.GetComponent<UiDimmer>() is { IsActiveAndEnabled: true }) return node;
+        if (node.Obj.GetComponent<UiDimmer>() is { IsActiveAndEnabled: true } && UiDimmer.Holds(node)) return node;
         if (!node.Contains(p) || !node.InsideClips(p)) return null;
         foreach (var c in node.Obj.Components)
             if (c is UiElement e && c.IsActiveAndEnabled && e.CatchesPointer) return node;
