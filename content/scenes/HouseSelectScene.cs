@@ -19,7 +19,8 @@ static class HouseSelectScene
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>();
         scene.Object("houses").With<select_house>(out var select).With<OverlayLink>(out var overlay).With<HouseGreeting>();
 
-        scene.Object("ground").At(2.94f, -2.0f, 2).Scaled(13f, 0.9f).Sprite(Art.SpriteFor("green panel"), "Background", 0);
+        // Its top stays where the houses stand; it reaches down past the bottom of the tallest (4:3) view.
+        scene.Object("ground").At(2.94f, -2.9f, 2).Scaled(13f, 2.15f).Sprite(Art.SpriteFor("green panel"), "Background", 0);
         foreach (var (collider, title, colour, x, _) in Houses)
         {
             var house = scene.Object(collider).At(x, 0.9f, 0).With<BoxCollider3D>(b => b.Size = new System.Numerics.Vector3(2.8f, 3.4f, 1));
