@@ -137,7 +137,7 @@ public static class CakeCreamyHud
         ui.hand1 = canvas.Label("hand1", "Two buttons twist!", 0, 0, 290, 34, size: 26).PinnedTo(1, 0, -560, 196).Inactive();
 
         // Developer controls: the machine's speed and whether a path end runs the level end.
-        canvas.Button("SettingsOpen", "dev", 0, 0, 70, 36, Palette.Grey).PinnedTo(0, 0, 50, 30).OnClick(ui, nameof(UIManager.SettingsMenuOpened));
+        canvas.Button("SettingsOpen", "dev", 0, 0, 70, 36, Palette.Grey).PinnedTo(0, 0, 50, 30).With<DeveloperOnly>().OnClick(ui, nameof(UIManager.SettingsMenuOpened));
         var dev = canvas.Panel("settingsMenu", 0, 0, 320, 260, Palette.White, radius: 20).PinnedTo(0, 0, 190, 160).Inactive();
         dev.Label("DurationLabel", "piece tween", 0, 100, 280, 26, size: 20);
         dev.Slider("durationOfPiecesTween", 0, 76, 260, 18).Exposing(out UiSlider duration);

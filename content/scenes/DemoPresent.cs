@@ -20,19 +20,21 @@ public static class DemoPresent
         protected override void OnFrame() => Transform.Rotate(DegreesPerSecond * GameTime.Delta);
     }
 
-    /// <summary>A badge drawn in the GUI pass: a rounded card with a soft shadow and clipped text.</summary>
+    /// <summary>A badge drawn in the GUI pass: a rounded card with a soft shadow and its text inside a clip.</summary>
     public sealed class GuiBadge : Component
     {
         protected override void OnGui()
         {
             if (Runtime.Current.Service<IDraw2D>() is not { } d) return;
-            var card = new Rect(16, Screen.Height - 66, 230, 50);
+            // The card is as wide as its text, so the clip only guards its edge and cuts no word.
+            const string text = "GUI pass · Ελληνικά · 日本語";
+            var card = new Rect(16, Screen.Height - 66, d.MeasureText(text, 22).X + 64, 50);
             d.Rect(card with { Y = card.Y - 5 }, Palette.Ink.WithAlpha(0.12f), 16);
             d.Rect(card, Color.White, 16);
             d.RectOutline(card, Art.Darker(Color.White), 2, 16);
             d.Circle(new Vector2(card.X + 25, card.Y + 25), 12, Palette.Lime);
             d.PushClip(new Rect(card.X + 44, card.Y, card.Width - 56, card.Height));
-            d.Text("GUI pass · Ελληνικά · 日本語 · clipped here", new Vector2(card.X + 46, card.Y + 14), 22, Palette.Ink);
+            d.Text(text, new Vector2(card.X + 46, card.Y + 14), 22, Palette.Ink);
             d.PopClip();
         }
     }
@@ -41,7 +43,7 @@ public static class DemoPresent
     {
         scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
             .With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 5; c.Background = Palette.Background; })
-            .With<GuiBadge>();
+            .With<KeepViewWidth>().With<GuiBadge>();
 
         // Back layer: a panel and a row of tiles.
         scene.Object("panel").At(0, -0.1f, 0).Scaled(3.4f, 3.1f).Sprite(Art.SpriteFor("white panel"), "Background", 0);
