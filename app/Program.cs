@@ -13,9 +13,8 @@ if (options == null)
 
 try
 {
-    return options.Headless
-        ? GameRunner.RunHeadless(options, Content.GameContent.Register)
-        : Engine.Desktop.WindowHost.Run(options, Content.GameContent.Register);
+    using Host host = options.Headless ? HeadlessHost.ForCommandLine() : new Engine.Desktop.WindowHost();
+    return host.Run(options, Content.GameContent.Register);
 }
 catch (FormatException e)
 {

@@ -127,9 +127,6 @@ public sealed class TapScript
     // Where each list's next line is: every list is in frame order, so a frame looks only at its own lines.
     int tapAt, wheelAt, holdAt;
 
-    static Vector2 ToScreen(Runtime rt, Vector2 topLeft) =>
-        new(topLeft.X * rt.ScreenWidth / 1280f, rt.ScreenHeight - topLeft.Y * rt.ScreenHeight / 720f);
-
     /// <summary>Feeds the pointer for the frame about to run (the runtime's frame count + 1).</summary>
     public void Feed(Runtime rt)
     {
@@ -139,21 +136,21 @@ public sealed class TapScript
         for (; wheelAt < wheels.Count && wheels[wheelAt].Frame == next; wheelAt++)
         {
             var w = wheels[wheelAt];
-            rt.Input.MovePointer(ToScreen(rt, w.Point));
+            rt.Input.MovePointer(TapPoint.ToInput(rt, w.Point));
             rt.Input.AddWheel(w.Notches);
         }
         while (holdAt < holds.Count && holds[holdAt].Frame < next) holdAt++;
         for (; holdAt < holds.Count && holds[holdAt].Frame == next; holdAt++)
         {
             var h = holds[holdAt];
-            rt.Input.SetPointer(h.Point is { } hp ? ToScreen(rt, hp) : rt.Input.PointerPosition, h.Point != null);
+            rt.Input.SetPointer(h.Point is { } hp ? TapPoint.ToInput(rt, hp) : rt.Input.PointerPosition, h.Point != null);
             releaseFrame = -1;
         }
         while (tapAt < taps.Count && taps[tapAt].Frame < next) tapAt++;
         for (; tapAt < taps.Count && taps[tapAt].Frame == next; tapAt++)
         {
             var t = taps[tapAt];
-            Vector2? p = t.Point is { } sp ? ToScreen(rt, sp) : rt.Find(t.Target!) is { } obj ? rt.ScreenPointOf(obj) : null;
+            Vector2? p = t.Point is { } sp ? TapPoint.ToInput(rt, sp) : rt.Find(t.Target!) is { } obj ? rt.ScreenPointOf(obj) : null;
             if (p == null)
             {
                 Log.Warn($"taps: frame {t.Frame}: \"{t.Target}\" is not on screen");
