@@ -46,7 +46,7 @@ public static class SlingshotScene
 
         scene.Object("GameManager")
             .With<GameManager>(g => { g.slingshot = slingshot; g.cameraFollow = camera.GetComponent<CameraFollow>()!; })
-            .With<SlingshotHud>();
+            .With<SlingshotHud>(h => h.EndPanel = Palette.Yellow);
     }
 
     static void Backdrop(Scene scene)
@@ -180,37 +180,4 @@ public static class SlingshotScene
 
     static void Edge(Scene scene, string name, Vector2 at, Vector2 size) =>
         scene.Object(name).At(at.X, at.Y, 0).With<BoxShape2D>(s => { s.Size = size; s.IsTrigger = true; }).With<Destroyer>();
-}
-
-/// <summary>The slingshot game's labels, drawn in the GUI units its game controller scales to (800 x 480).</summary>
-public sealed class SlingshotHud : Component
-{
-    static readonly Color Panel = Color.White.WithAlpha(0.88f);
-
-    protected override void OnGui()
-    {
-        if (GetComponent<GameManager>() is not { } game) return;
-        int birds = game.Birds.Count(b => b.Alive() && b.GetComponent<Bird>()?.State == BirdState.BeforeThrown);
-        int pigs = game.Pigs.Count(p => p.Alive());
-        Gui.BoxColor = Panel;
-        Gui.TextColor = Palette.Ink;
-        Gui.FontSize = 18;
-        Gui.Box(new Rect(14, 12, 230, 34), $"Birds {birds}    Targets {pigs}");
-
-        string? message = GameManager.CurrentGameState switch
-        {
-            GameState.Start => "Tap to start",
-            GameState.Playing when game.slingshot.slingshotState == SlingshotState.Idle && game.currentBirdIndex == 0 =>
-                "Pull the bird back and let go",
-            GameState.Won => "All targets down!  Tap to play again",
-            GameState.Lost => "Out of birds.  Tap to try again",
-            _ => null,
-        };
-        if (message == null) return;
-        bool end = GameManager.CurrentGameState is GameState.Won or GameState.Lost;
-        Gui.FontSize = end ? 26 : 20;
-        Gui.BoxColor = end ? Color.Hex("#F7C948").WithAlpha(0.95f) : Panel;
-        float w = end ? 460 : 330, h = end ? 70 : 44;
-        Gui.Box(new Rect(400 - w / 2, end ? 190 : 70, w, h), message);
-    }
 }
