@@ -62,7 +62,7 @@ public static class DemoPresent
         {
             l.SetPoints(points);
             l.StartWidth = 0.06f; l.EndWidth = 0.14f;
-            l.StartColor = Color.Hex("#F49AC1"); l.EndColor = Color.Hex("#9B6BD3");
+            l.StartColor = Palette.Pink; l.EndColor = Palette.Purple;
             l.SortingLayer = "Foreground";
         });
     }

@@ -18,7 +18,6 @@ public static class SlingshotScene
     public const float ThrowSpeed = 8f;
     public const float BirdDiameter = 0.5f;
     public const float PigDiameter = 0.7f;
-    static readonly Color Stone = Color.Hex("#B9B2AC");
 
     public static void Build(Scene scene)
     {
@@ -152,9 +151,9 @@ public static class SlingshotScene
         // Right tower: taller posts, a stone block between them, a target on the roof behind a stone.
         Brick(scene, "post3", new Vector2(6.3f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
         Brick(scene, "post4", new Vector2(7.7f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
-        Brick(scene, "stone1", new Vector2(7.0f, GroundTop + 0.3f), new Vector2(0.6f, 0.6f), Stone);
+        Brick(scene, "stone1", new Vector2(7.0f, GroundTop + 0.3f), new Vector2(0.6f, 0.6f), Palette.Steel);
         Brick(scene, "roof2", new Vector2(7.0f, GroundTop + 2.15f), new Vector2(1.8f, 0.3f), Palette.Mango);
-        Brick(scene, "stone2", new Vector2(6.45f, GroundTop + 2.55f), new Vector2(0.5f, 0.5f), Stone);
+        Brick(scene, "stone2", new Vector2(6.45f, GroundTop + 2.55f), new Vector2(0.5f, 0.5f), Palette.Steel);
         Pig(scene, "Pig3", new Vector2(7.25f, GroundTop + 2.3f + PigDiameter / 2));
     }
 
@@ -163,7 +162,7 @@ public static class SlingshotScene
         scene.Object(name).Tagged("Brick").At(at.X, at.Y, 0)
             .Sprite(SlingshotArt.Block(size, color), "Default", 4)
             .With<Body2D>()
-            .With<BoxShape2D>(s => { s.Size = size; s.Density = color == Stone ? 2.5f : 1f; s.Friction = 0.7f; })
+            .With<BoxShape2D>(s => { s.Size = size; s.Density = color == Palette.Steel ? 2.5f : 1f; s.Friction = 0.7f; })
             .With<AudioSource>(a => a.Clip = Art.Clip("brick knock"))
             .With<Game.Brick>();
     }
