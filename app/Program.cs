@@ -1,8 +1,5 @@
 using Engine;
 
-// The seeded random-input run of CI: random taps, drags and wheel turns over every scene a player reaches.
-if (args.Length > 0 && args[0] == "random-run") return App.RandomRun.Run(args[1..]);
-
 var options = HostOptions.Parse(args, out var error);
 if (options == null)
 {

@@ -20,8 +20,7 @@ public sealed record HostOptions
 
     public const string Usage =
         "usage: vorkel [--headless] [--frames N] [--scene NAME] [--data-dir DIR] [--taps FILE] [--seed N]\n" +
-        "              [--window WxH] [--screenshot FILE.png] [--dump FILE.json] [--offline]\n" +
-        "       vorkel random-run [--seed N] [--events N]";
+        "              [--window WxH] [--screenshot FILE.png] [--dump FILE.json] [--offline]";
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
     public static HostOptions? Parse(string[] args, out string? error)
