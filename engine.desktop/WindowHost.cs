@@ -51,7 +51,7 @@ public sealed class WindowHost : Host
         FeedInput(rt);
     }
 
-    protected override double FrameSeconds(long frame)
+    protected override double NextFrameSeconds(long frame)
     {
         if (frame == 0) clock.Start();
         double now = clock.Elapsed.TotalSeconds;

@@ -32,7 +32,10 @@ public sealed class HeadlessHost : Host
         if (rt.Service<INetworkService>() is RecordingNetwork net) net.AnswersPings = !offline;
     }
 
-    protected override double FrameSeconds(long frame) => FixedFrameSeconds(Runtime);
+    /// <summary>Seconds one frame takes on this host's clock.</summary>
+    public double FrameSeconds => FixedFrameSeconds(Runtime);
+
+    protected override double NextFrameSeconds(long frame) => FrameSeconds;
 
     // Nothing is drawn headless; the picture is blank but the file is there for scripts that expect it.
     protected override void Present(bool lastFrame, string? screenshot)
@@ -48,7 +51,7 @@ public sealed class HeadlessHost : Host
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Frame(FixedFrameSeconds(Runtime));
+        for (int i = 0; i < frames; i++) Runtime.Frame(FrameSeconds);
     }
 
     /// <summary>Steps until the condition holds (checked after each frame); false if it never did.</summary>

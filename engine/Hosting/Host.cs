@@ -31,7 +31,7 @@ public abstract class Host : IDisposable
     protected virtual void ReadInput() { }
 
     /// <summary>Seconds of real time the frame about to run takes; <paramref name="frame"/> counts from 0.</summary>
-    protected abstract double FrameSeconds(long frame);
+    protected abstract double NextFrameSeconds(long frame);
 
     /// <summary>Called before the frame runs (the window starts its drawing).</summary>
     protected virtual void BeginFrame() { }
@@ -96,7 +96,7 @@ public abstract class Host : IDisposable
         {
             ReadInput();
             taps?.Feed(rt);
-            double seconds = FrameSeconds(i);
+            double seconds = NextFrameSeconds(i);
             BeginFrame();
             rt.Frame(seconds);
             // A close seen by the last input poll makes this frame the last one either way.
