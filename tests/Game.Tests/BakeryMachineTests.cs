@@ -157,7 +157,7 @@ sealed class BakeryStations : IDisposable
     {
         var at = G.Runtime.ScreenPointOf(SceneObject.Find(button)!);
         Assert.NotNull(at);
-        G.Host.Tap(at!.Value);
+        G.Host.Tap(TapPoint.FromInput(G.Runtime, at!.Value));
     }
 
     /// <summary>Clicks a machine button and waits for its machine; true when its machine shook (a refusal).</summary>
@@ -444,7 +444,7 @@ public class BakeryMachineTests
     public void Taps_that_hit_no_button_release_the_lock_at_once()
     {
         using var b = new BakeryStations();
-        b.G.Host.Tap(new Vector2(5, 5));
+        b.G.Host.Tap(new Vector2(5, 715));
         b.G.Step();
         Assert.Equal("notstarted", hitcheck.isstartdoplentystuff);
     }

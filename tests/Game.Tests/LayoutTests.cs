@@ -49,7 +49,7 @@ public class LayoutTests
         foreach (var p in new[] { new Vector2(1, 1), new Vector2(width - 2, 1), new Vector2(1, height - 2), new Vector2(width - 2, height - 2), enter })
             Assert.Same(modal, ui.ObjectAt(p));
         // A press where the cake house's button shows through leaves the player on the houses.
-        g.Host.Tap(enter);
+        g.Host.Tap(TapPoint.FromInput(g.Runtime, enter));
         g.Step(60);
         Assert.Equal("vorkel_house_select", g.ActiveScene);
         Assert.True(modal.ActiveInHierarchy);
