@@ -222,6 +222,30 @@ public class BakeryLevelPlayTests
         Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "vorkel_house_select", 200), "the board's button did not lead home");
     }
 
+    [Fact]
+    public void A_replayed_tutorial_is_guided_again_and_opens_its_order_though_the_record_says_it_was_done()
+    {
+        using var h = new CakeHouse();
+        h.Tap("ButtonTutorial");
+        h.EnterBakery();
+        h.BakeAndServe();
+        AssertBoardAndAd(h);
+        Assert.Equal("no", h.G.Settings.GetString(PlayGamesScript.RecordKey).Split('/')[2]);
+        h.Tap("continuebutton");
+        Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "vorkel_house_select", 200), "the board's button did not lead home");
+        h.G.Step(20);
+        h.Tap("Button_cake_shop");
+        Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "scene2menu", 120), "the cake house never opened");
+        h.G.Step(20);
+        h.Tap("ButtonTutorial");
+        h.EnterBakery();
+        h.G.StepSeconds(2.5);
+        Assert.Equal("yes", hitcheck.istutorialmodeon);
+        Assert.Contains(hitcheck.CaketogenerateparentMaster!.Transform.Children, slot => slot.ChildCount > 1);
+        h.BakeAndServe();
+        AssertBoardAndAd(h);
+    }
+
     [Theory]
     [InlineData("Buttonscene2", 2, 5)]
     [InlineData("Buttonscene3", 3, 6)]
