@@ -134,12 +134,15 @@ public class BakeryLevelPlayTests
     static List<string> AdCalls(CakeHouse h) => ((RecordingAds)h.G.Runtime.Service<IAdService>()!).Calls;
     static string Text3D(string name) => SceneObject.Find(name)!.GetComponent<WorldText>()!.Text;
 
-    /// <summary>After the judging frame: the board comes into view and an interstitial is asked for.</summary>
-    static void AssertBoardAndAd(CakeHouse h)
+    /// <summary>
+    /// After the judging frame: the board comes into view and an interstitial is asked for. The guided
+    /// tutorial's last tap has already brought its board up.
+    /// </summary>
+    static void AssertBoardAndAd(CakeHouse h, bool guided = false)
     {
         int adsBefore = AdCalls(h).Count(c => c is "cache Interstitial" or "show Interstitial");
         Assert.Equal("true", ContinueButton.isgameover);
-        Assert.False(BoardShown());
+        Assert.Equal(guided, BoardShown());
         h.G.StepSeconds(6.6);
         Assert.True(BoardShown());
         Assert.False(hitcheck.PanelDialogue!.ActiveSelf); // the chef's speech stands aside for the board
@@ -216,7 +219,7 @@ public class BakeryLevelPlayTests
         Assert.Equal(0, hitcheck.currentscenelevel);
         h.BakeAndServe();
         Assert.Equal(10, hitcheck.targetcurrentgoldcoins); // the coin target of 10, with the doubled payout
-        AssertBoardAndAd(h);
+        AssertBoardAndAd(h, guided: true);
         Assert.Equal("no", CloudVariables.istutorialmodeon);
         h.Tap("continuebutton");
         Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "vorkel_house_select", 200), "the board's button did not lead home");
@@ -229,7 +232,7 @@ public class BakeryLevelPlayTests
         h.Tap("ButtonTutorial");
         h.EnterBakery();
         h.BakeAndServe();
-        AssertBoardAndAd(h);
+        AssertBoardAndAd(h, guided: true);
         Assert.Equal("no", h.G.Settings.GetString(PlayGamesScript.RecordKey).Split('/')[2]);
         h.Tap("continuebutton");
         Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "vorkel_house_select", 200), "the board's button did not lead home");
@@ -243,7 +246,7 @@ public class BakeryLevelPlayTests
         Assert.Equal("yes", hitcheck.istutorialmodeon);
         Assert.Contains(hitcheck.CaketogenerateparentMaster!.Transform.Children, slot => slot.ChildCount > 1);
         h.BakeAndServe();
-        AssertBoardAndAd(h);
+        AssertBoardAndAd(h, guided: true);
     }
 
     [Theory]
