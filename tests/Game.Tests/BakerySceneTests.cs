@@ -89,6 +89,21 @@ public class BakerySceneTests
     };
 
     [Fact]
+    public void The_score_board_s_Games_Played_and_Win_Percentage_are_captions_not_values_under_other_captions()
+    {
+        using var b = new BakeryRun(BakeryLevel.TutorialRow);
+        b.Step();
+        var rows = SceneObject.Find("scoreboardbody")!.Transform.Children.Where(c => c.Object.GetComponent<WorldText>() != null).ToList();
+        var caption = rows.Single(r => r.Object.Name == "FinalScorecaption");
+        foreach (var name in new[] { "GamesPlayed", "WinPercentage" })
+        {
+            var row = rows.Single(r => r.Object.Name == name);
+            Assert.Equal((caption.LocalPosition.X, TextAnchor.MiddleRight), (row.LocalPosition.X, row.Object.GetComponent<WorldText>()!.Anchor));
+            Assert.Single(rows, r => MathF.Abs(r.LocalPosition.Y - row.LocalPosition.Y) < 0.01f);
+        }
+    }
+
+    [Fact]
     public void Every_object_found_by_name_is_in_the_scene_as_it_loads()
     {
         var g = new GameHost();
