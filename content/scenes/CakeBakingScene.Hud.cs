@@ -220,7 +220,7 @@ public static partial class CakeBakingScene
                     .State("show", 0.6f, build: s => s.Position((0, new Vector3(15.5f, TapHeight + 4, 30f)), (0.6f, new Vector3(15.5f, TapHeight + 4, -6.5f))));
                 p.Enabled = false;
             });
-        body.Child("panel", p => p.Sprite(BakeryArt.Block("score board", Palette.Background, 26f, 20f, 0.12f, shadow: true), "Foreground", 100));
+        body.Child("panel", p => p.Sprite(BakeryArt.Block("score board", Palette.Background, 26f, 25f, 0.12f, shadow: true), "Foreground", 100));
         body.Child("success", s => s.At(0, 8.3f, -0.05f).Text3D("Level complete!", 1.4f, Palette.Green.Shade(0.8f), TextAnchor.MiddleCenter, "Foreground", 102));
         body.Child("fail", s => s.At(0, 8.3f, -0.05f).Text3D("Level lost", 1.4f, Palette.Red, TextAnchor.MiddleCenter, "Foreground", 102));
         (string Name, string Caption, float Y)[] rows =
