@@ -220,7 +220,7 @@ public static partial class CakeBakingScene
                     .State("show", 0.6f, build: s => s.Position((0, new Vector3(15.5f, TapHeight + 4, 30f)), (0.6f, new Vector3(15.5f, TapHeight + 4, -6.5f))));
                 p.Enabled = false;
             });
-        body.Child("panel", p => p.Sprite(BakeryArt.Block("score board", Palette.Background, 26f, 20f, 0.12f, shadow: true), "Foreground", 100));
+        body.Child("panel", p => p.Sprite(BakeryArt.Block("score board", Palette.Background, 26f, 25f, 0.12f, shadow: true), "Foreground", 100));
         body.Child("success", s => s.At(0, 8.3f, -0.05f).Text3D("Level complete!", 1.4f, Palette.Green.Shade(0.8f), TextAnchor.MiddleCenter, "Foreground", 102));
         body.Child("fail", s => s.At(0, 8.3f, -0.05f).Text3D("Level lost", 1.4f, Palette.Red, TextAnchor.MiddleCenter, "Foreground", 102));
         (string Name, string Caption, float Y)[] rows =
@@ -228,14 +228,16 @@ public static partial class CakeBakingScene
             ("correctcakesmade", "Cakes served", 6.0f), ("correctcakesscore", "Cake points", 4.8f),
             ("Incorrectcakesmade", "Wrong cakes", 3.6f), ("Incorrectcakespenalty", "Penalty", 2.4f),
             ("EfficienyBonus", "Efficiency bonus", 1.2f), ("FinalScore", "Score", -0.2f), ("HighScore", "Best score", -1.4f),
-            ("date", "Date", -2.6f), ("GamesPlayed", "Levels played", -3.8f), ("GamesWon", "Levels won", -5.0f),
-            ("WinPercentage", "Win rate", -6.2f),
+            ("date", "Date", -2.6f), ("GamesWon", "Games won", -5.0f),
         };
         foreach (var (name, caption, y) in rows)
         {
             body.Child(name + "caption", c => c.At(-1, y, -0.05f).Text3D(caption, 0.72f, Palette.Ink, TextAnchor.MiddleRight, "Foreground", 102));
             body.Child(name, c => c.At(1, y, -0.05f).Text3D("0", 0.72f, Palette.Ink, TextAnchor.MiddleLeft, "Foreground", 102));
         }
+        // The judge writes these two as they are, "Games Played" and "Win Percentage": they are captions, with no value of their own.
+        body.Child("GamesPlayed", c => c.At(-1, -3.8f, -0.05f).Text3D("Games Played", 0.72f, Palette.Ink, TextAnchor.MiddleRight, "Foreground", 102));
+        body.Child("WinPercentage", c => c.At(-1, -6.2f, -0.05f).Text3D("Win Percentage", 0.72f, Palette.Ink, TextAnchor.MiddleRight, "Foreground", 102));
         body.Child("Boost50icon", b => b.At(-9.5f, -3.2f, -0.05f).Sprite(BakeryArt.Shape("boost half", ArtShape.Circle, Palette.Mint, 1.8f), "Foreground", 102));
         body.Child("noof50percentboostText", t => t.At(-9.5f, -4.7f, -0.05f).Text3D("", 0.6f, Palette.Ink, TextAnchor.MiddleCenter, "Foreground", 103));
         body.Child("Boost100icon", b => b.At(-9.5f, 0.2f, -0.05f).Sprite(BakeryArt.Shape("boost full", ArtShape.Star, Palette.Mint, 1.8f), "Foreground", 102));

@@ -15,6 +15,8 @@ public sealed class TapScript
     readonly List<(long Frame, float Notches, Vector2 Point)> wheels = new();
     readonly List<(long Frame, Vector2? Point)> holds = new();
     long releaseFrame = -1;
+    // Where the script last put the pointer: it rests there, as a mouse does, though a window host feeds its own mouse first.
+    Vector2? rest;
 
     public static TapScript Parse(IEnumerable<string> lines)
     {
@@ -68,19 +70,21 @@ public sealed class TapScript
     public void Feed(Runtime rt)
     {
         long next = rt.Clock.FrameCount + 1;
+        if (rest is { } r) rt.Input.MovePointer(r);
         if (next == releaseFrame) rt.Input.SetPointer(rt.Input.PointerPosition, false);
         while (wheelAt < wheels.Count && wheels[wheelAt].Frame < next) wheelAt++;
         for (; wheelAt < wheels.Count && wheels[wheelAt].Frame == next; wheelAt++)
         {
             var w = wheels[wheelAt];
-            rt.Input.MovePointer(TapPoint.ToInput(rt, w.Point));
+            rt.Input.MovePointer((rest = TapPoint.ToInput(rt, w.Point)).Value);
             rt.Input.AddWheel(w.Notches);
         }
         while (holdAt < holds.Count && holds[holdAt].Frame < next) holdAt++;
         for (; holdAt < holds.Count && holds[holdAt].Frame == next; holdAt++)
         {
             var h = holds[holdAt];
-            rt.Input.SetPointer(h.Point is { } hp ? TapPoint.ToInput(rt, hp) : rt.Input.PointerPosition, h.Point != null);
+            rest = h.Point is { } hp ? TapPoint.ToInput(rt, hp) : rest ?? rt.Input.PointerPosition;
+            rt.Input.SetPointer(rest.Value, h.Point != null);
             releaseFrame = -1;
         }
         while (tapAt < taps.Count && taps[tapAt].Frame < next) tapAt++;
@@ -93,7 +97,7 @@ public sealed class TapScript
                 Log.Warn($"taps: frame {t.Frame}: \"{t.Target}\" is not on screen");
                 continue;
             }
-            rt.Input.SetPointer(p.Value, true);
+            rt.Input.SetPointer((rest = p).Value, true);
             releaseFrame = next + 1;
         }
     }

@@ -75,7 +75,9 @@ public partial class GlobalVariableManager : Component
         switch (CloudVariables.istutorialmodeon)
         {
             case "no":
-                hitcheck.istutorialmodeon = "no";
+                // The tutorial level keeps its launcher's guided state: played once already, the stored "no"
+                // would leave a replay with no order to serve.
+                if (!(ActiveScene == BakeryScene && scenelevelnumber == 0)) hitcheck.istutorialmodeon = "no";
                 playgamescript.LoadData();
                 playgamescript.SaveData();
                 break;

@@ -69,6 +69,27 @@ public class HostingTests
         Assert.Equal(new[] { "1:free:<0, 0>", "2:down:<100, 20>", "3:held:<120, 30>", "4:held:<140, 40>", "5:held:<140, 40>", "6:up:<140, 40>", "7:free:<140, 40>" }, seen);
     }
 
+    [Theory]
+    [InlineData("2 640 360")]
+    [InlineData("2 hold 640 360")]
+    public void A_window_hosts_still_mouse_does_not_pull_a_scripted_pointer_away(string line)
+    {
+        // A window host feeds its own mouse every frame, before the script; a tap's later look at the pointer
+        // (a delayed ray, a release) must still find it where the script left it.
+        var script = TapScript.Parse(new[] { line, "4 up" });
+        using var host = Harness.Host(("s", scene => scene.Object("thing")));
+        host.Boot("s");
+        var seen = new List<Vector2>();
+        for (int i = 0; i < 12; i++)
+        {
+            host.Runtime.Input.SetPointer(new Vector2(0, 719), false);
+            script.Feed(host.Runtime);
+            host.Step();
+            if (host.Runtime.Clock.FrameCount >= 2) seen.Add(host.Runtime.Input.PointerPosition);
+        }
+        Assert.All(seen, p => Assert.Equal(new Vector2(640, 360), p));
+    }
+
     [Fact]
     public void Reported_fingers_become_the_touches_and_the_pointer_takes_over_again_without_them()
     {

@@ -134,12 +134,15 @@ public class BakeryLevelPlayTests
     static List<string> AdCalls(CakeHouse h) => ((RecordingAds)h.G.Runtime.Service<IAdService>()!).Calls;
     static string Text3D(string name) => SceneObject.Find(name)!.GetComponent<WorldText>()!.Text;
 
-    /// <summary>After the judging frame: the board comes into view and an interstitial is asked for.</summary>
-    static void AssertBoardAndAd(CakeHouse h)
+    /// <summary>
+    /// After the judging frame: the board comes into view and an interstitial is asked for. The guided
+    /// tutorial's last tap has already brought its board up.
+    /// </summary>
+    static void AssertBoardAndAd(CakeHouse h, bool guided = false)
     {
         int adsBefore = AdCalls(h).Count(c => c is "cache Interstitial" or "show Interstitial");
         Assert.Equal("true", ContinueButton.isgameover);
-        Assert.False(BoardShown());
+        Assert.Equal(guided, BoardShown());
         h.G.StepSeconds(6.6);
         Assert.True(BoardShown());
         Assert.False(hitcheck.PanelDialogue!.ActiveSelf); // the chef's speech stands aside for the board
@@ -216,10 +219,34 @@ public class BakeryLevelPlayTests
         Assert.Equal(0, hitcheck.currentscenelevel);
         h.BakeAndServe();
         Assert.Equal(10, hitcheck.targetcurrentgoldcoins); // the coin target of 10, with the doubled payout
-        AssertBoardAndAd(h);
+        AssertBoardAndAd(h, guided: true);
         Assert.Equal("no", CloudVariables.istutorialmodeon);
         h.Tap("continuebutton");
         Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "vorkel_house_select", 200), "the board's button did not lead home");
+    }
+
+    [Fact]
+    public void A_replayed_tutorial_is_guided_again_and_opens_its_order_though_the_record_says_it_was_done()
+    {
+        using var h = new CakeHouse();
+        h.Tap("ButtonTutorial");
+        h.EnterBakery();
+        h.BakeAndServe();
+        AssertBoardAndAd(h, guided: true);
+        Assert.Equal("no", h.G.Settings.GetString(PlayGamesScript.RecordKey).Split('/')[2]);
+        h.Tap("continuebutton");
+        Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "vorkel_house_select", 200), "the board's button did not lead home");
+        h.G.Step(20);
+        h.Tap("Button_cake_shop");
+        Assert.True(h.G.Host.StepUntil(() => h.G.ActiveScene == "scene2menu", 120), "the cake house never opened");
+        h.G.Step(20);
+        h.Tap("ButtonTutorial");
+        h.EnterBakery();
+        h.G.StepSeconds(2.5);
+        Assert.Equal("yes", hitcheck.istutorialmodeon);
+        Assert.Contains(hitcheck.CaketogenerateparentMaster!.Transform.Children, slot => slot.ChildCount > 1);
+        h.BakeAndServe();
+        AssertBoardAndAd(h, guided: true);
     }
 
     [Theory]

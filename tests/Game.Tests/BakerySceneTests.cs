@@ -89,6 +89,41 @@ public class BakerySceneTests
     };
 
     [Fact]
+    public void The_score_board_s_title_and_rows_stand_on_its_fill_not_over_its_frame()
+    {
+        using var b = new BakeryRun(BakeryLevel.TutorialRow);
+        b.Step();
+        var body = SceneObject.Find("scoreboardbody")!.Transform;
+        var sprite = body.Children.Single(c => c.Object.Name == "panel").Object.GetComponent<SpriteRenderer>()!.Sprite!;
+        // Top and bottom edges of the board's texts, in its units: the title and the lowest row (the continue
+        // button may sit on the frame).
+        float top = body.Children.Single(c => c.Object.Name == "success").LocalPosition.Y + 0.7f;
+        float bottom = body.Children.Where(c => c.Object.GetComponent<WorldText>() != null).Min(c => c.LocalPosition.Y) - 0.4f;
+        foreach (var y in new[] { top, bottom })
+        {
+            int row = (int)((sprite.WorldSize.Y / 2 - y) * sprite.PixelsPerUnit);
+            var c = sprite.Texture.GetPixel(sprite.Texture.Width / 2, row);
+            Assert.True(MathF.Abs(c.R - Content.Palette.Background.R) < 0.1f && MathF.Abs(c.G - Content.Palette.Background.G) < 0.1f
+                && MathF.Abs(c.B - Content.Palette.Background.B) < 0.1f, $"at {y} the board shows {c}, not its fill");
+        }
+    }
+
+    [Fact]
+    public void The_score_board_s_Games_Played_and_Win_Percentage_are_captions_not_values_under_other_captions()
+    {
+        using var b = new BakeryRun(BakeryLevel.TutorialRow);
+        b.Step();
+        var rows = SceneObject.Find("scoreboardbody")!.Transform.Children.Where(c => c.Object.GetComponent<WorldText>() != null).ToList();
+        var caption = rows.Single(r => r.Object.Name == "FinalScorecaption");
+        foreach (var name in new[] { "GamesPlayed", "WinPercentage" })
+        {
+            var row = rows.Single(r => r.Object.Name == name);
+            Assert.Equal((caption.LocalPosition.X, TextAnchor.MiddleRight), (row.LocalPosition.X, row.Object.GetComponent<WorldText>()!.Anchor));
+            Assert.Single(rows, r => MathF.Abs(r.LocalPosition.Y - row.LocalPosition.Y) < 0.01f);
+        }
+    }
+
+    [Fact]
     public void Every_object_found_by_name_is_in_the_scene_as_it_loads()
     {
         var g = new GameHost();

@@ -45,6 +45,27 @@ public class BakerySceneTutorialTests
         Assert.Equal(taken ? 2 : 1, b.Controller.countmove);
     }
 
+    // At 60 frames a second one frame in six runs no fixed step of 0.02 s; six frames in a row meet one of them.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_guided_tap_and_a_pause_tap_count_in_every_frame_fixed_step_or_not(int offset)
+    {
+        using var b = new BakeryRun(BakeryLevel.TutorialRow);
+        b.Step(110 + offset);
+        hitcheck.nameofhit = "nullvoidstuff"; // the name of the tap before
+        b.Tap("squarepanreleasex");
+        Assert.Equal(2, b.Controller.countmove);
+        Ready(b, machine: true);
+        b.Step(offset);
+        b.Tap("pausebutton");
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
     [Fact]
     public void A_pointer_that_is_only_held_is_not_a_tap()
     {

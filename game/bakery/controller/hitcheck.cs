@@ -98,6 +98,8 @@ public partial class hitcheck : Component
 
     // ----- instance state -----
     public int counttimer;
+    // The frame whose press the fixed step has already checked.
+    long pressframechecked = -1;
     public int counte;
     public int Count_Audio;
     public int countmove = 1;
@@ -161,6 +163,7 @@ public partial class hitcheck : Component
             foreach (var heart in hearts) heart?.SetActive(false);
 
         if (Input.PointerDown) CheckPauseAndBoostButtons();
+        pressframechecked = GameTime.FrameCount;
 
         counte++;
         if (counte > 500 && counte % 10 == 0)
@@ -224,6 +227,10 @@ public partial class hitcheck : Component
     {
         counttimer++;
         noofcakestobemade = GlobalVariableManager.noofcakestobemade;
+
+        // At 60 frames a second one frame in six runs no fixed step: its press is checked here, so no tap on
+        // pause, a boost or a guided button is lost (paused, the resume watch takes the presses).
+        if (Input.PointerDown && pressframechecked != GameTime.FrameCount && GameTime.TimeScale != 0) CheckPauseAndBoostButtons();
 
         if (Input.PointerDown && counttimer > 100 && MoveLeftRight.isfinishedmoving && isstartdoplentystuff == "notstarted")
         {
