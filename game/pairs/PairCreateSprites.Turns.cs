@@ -271,25 +271,7 @@ public partial class PairCreateSprites
         yield return Wait.Seconds(0.75);
         StartSequence(playsinglerecipeanimeqnstaightline(joker, basket));
         yield return Wait.Seconds(0.1);
-        foreach (var tile in new[] { partner, twin })
-        {
-            Play(audioclipbellmatch, volumebellmatch);
-            Particles(tile);
-            StartSequence(playsinglerecipeanimeqnstaightline(tile, basket));
-            yield return Wait.Seconds(0.1);
-        }
-        if (partner.Name.StartsWith(CakeClock, StringComparison.Ordinal))
-        {
-            yield return Wait.Seconds(0.4);
-            StartSequence(BoostTimer());
-        }
-        isjokerprocess = "false";
-        if (ismatchjoker == "true")
-        {
-            ismatchjoker = "false";
-            isclicknumberoftimes = "none";
-        }
-        yield return Wait.NextFrame;
+        foreach (var step in ThrowLastTwoAndEndJoker(partner, twin, partner)) yield return step;
     }
 
     IEnumerator JokerWithBaker(SceneObject baker)
@@ -367,14 +349,20 @@ public partial class PairCreateSprites
         Particles(first);
         StartSequence(playsinglerecipeanimeqnstaightline(first, basket));
         yield return Wait.Seconds(0.1);
-        foreach (var tile in new[] { joker, twin })
+        foreach (var step in ThrowLastTwoAndEndJoker(joker, twin, twin)) yield return step;
+    }
+
+    /// <summary>The end of every joker match: the last two tiles go to the pot, a cake clock among them gives time back.</summary>
+    IEnumerable<object?> ThrowLastTwoAndEndJoker(SceneObject a, SceneObject b, SceneObject clockCandidate)
+    {
+        foreach (var tile in new[] { a, b })
         {
             Play(audioclipbellmatch, volumebellmatch);
             Particles(tile);
             StartSequence(playsinglerecipeanimeqnstaightline(tile, basket));
             yield return Wait.Seconds(0.1);
         }
-        if (twin.Name.StartsWith(CakeClock, StringComparison.Ordinal))
+        if (clockCandidate.Name.StartsWith(CakeClock, StringComparison.Ordinal))
         {
             yield return Wait.Seconds(0.4);
             StartSequence(BoostTimer());
