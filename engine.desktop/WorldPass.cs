@@ -55,7 +55,7 @@ internal sealed unsafe class WorldPass : IDisposable
 
     // Lit meshes: the light is worked out per vertex on the card, in eye space, with the same numbers
     // as the immediate path below (which masked meshes still take).
-    const string MeshVertexShader = """
+    internal const string MeshVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -84,7 +84,7 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         """;
 
-    const string MeshFragmentShader = """
+    internal const string MeshFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -93,8 +93,8 @@ internal sealed unsafe class WorldPass : IDisposable
         void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
         """;
 
-    static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
-    const float Ambient = 0.58f, Diffuse = 0.5f;
+    internal static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
+    internal const float Ambient = 0.58f, Diffuse = 0.5f;
     const int MaskUnit = 7;
 
     readonly Gpu gpu;

@@ -89,6 +89,8 @@ public sealed class Runtime
     public event Action? AfterFixedStep;
     /// <summary>Run once a frame before the frame handlers (UI event dispatch).</summary>
     public event Action? BeforeFrameHandlers;
+    /// <summary>Run once a frame just before drawing, with or without a presenter (the UI's layout of the frame).</summary>
+    public event Action? BeforeDrawing;
     /// <summary>Run once a frame right after the frame handlers, before step sequences resume (tweens, animation, particles).</summary>
     public event Action? AfterFrameHandlers;
 
@@ -171,6 +173,8 @@ public sealed class Runtime
         RunPendingStarts();
         RunPhase(Hook.LateFrame);
 
+        try { BeforeDrawing?.Invoke(); }
+        catch (Exception e) { Log.Fault("before drawing", e); }
         if (Presenter != null)
         {
             try { Presenter.DrawFrame(this); }
@@ -216,8 +220,9 @@ public sealed class Runtime
     {
         int bit = 1 << (int)hook;
         phase.Clear();
-        foreach (var scene in Scenes.InOrder())
-            foreach (var root in scene.roots)
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
+            foreach (var root in (i < loaded.Count ? loaded[i] : Scenes.Persistent).roots)
                 Collect(root, bit);
         foreach (var comp in phase)
         {
@@ -290,6 +295,7 @@ public sealed class Runtime
     {
         if (comp.enabledCalled) return;
         comp.enabledCalled = true;
+        SceneObject.Restructured();
         try
         {
             comp.EngineEnable();
@@ -307,6 +313,7 @@ public sealed class Runtime
     {
         if (!comp.enabledCalled) return;
         comp.enabledCalled = false;
+        SceneObject.Restructured();
         try
         {
             comp.EngineDisable();

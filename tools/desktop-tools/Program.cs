@@ -1,11 +1,12 @@
 // vorkel-tools checks [--picture FILE]: the checks that need a real window, one line per named case.
-// vorkel-tools bench [--scene NAME] [--frames N] [--window WxH]: engine frame rate next to raw raylib.
+// vorkel-tools bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc]: every scene through the engine next to a raw
+// raylib replay of the frame it drew (or, with --alloc, headless garbage and time per frame).
 return args.Length > 0 && args[0] == "checks" ? DesktopTools.WindowChecks.Run(args[1..])
     : args.Length > 0 && args[0] == "bench" ? DesktopTools.Benchmark.Run(args[1..], Content.GameContent.Register)
     : Usage();
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: vorkel-tools checks [--picture FILE] | bench [--scene NAME] [--frames N] [--window WxH]");
+    Console.Error.WriteLine("usage: vorkel-tools checks [--picture FILE] | bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc]");
     return 2;
 }
