@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -22,6 +23,15 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     readonly Comparison<IScreenDrawable> byScreenOrder = (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder);
     long frames;
 
+    /// <summary>Seconds spent per part of the drawing, added up while set (the benchmark's profile).</summary>
+    internal sealed class Timings
+    {
+        public double World, Screen, Flush;
+        public static double Since(long start) => (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+    }
+
+    internal Timings? Profile { get; set; }
+
     /// <summary>What the screen drawables draw on (the benchmark wraps it to record a frame).</summary>
     internal IDraw2D ScreenDraw { get; set; }
 
@@ -39,6 +49,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     public void DrawFrame(Runtime runtime)
     {
+        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
         if (++frames % 300 == 0) gpu.Sweep();
         WorldDrawList.CollectDrawables(rt, drawables, screen);
         SortedCameras();
@@ -53,12 +64,18 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
             if (cam.Target == null) RenderToScreen(cam);
 
         // Screen drawables were collected before the world was drawn; a camera render changes no object.
+        if (Profile != null)
+        {
+            Profile.World += Timings.Since(start);
+            start = Stopwatch.GetTimestamp();
+        }
         StableSort(screen, byScreenOrder);
         foreach (var s in screen)
         {
             try { s.Draw(ScreenDraw); }
             catch (Exception e) { Log.Fault($"drawing {s}", e); }
         }
+        if (Profile != null) Profile.Screen += Timings.Since(start);
     }
 
     /// <summary>The enabled cameras by depth, as <see cref="Camera.All"/> gives them, into a list kept between frames.</summary>
@@ -88,8 +105,10 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     public void EndFrame(Runtime runtime)
     {
+        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
         draw.EndFrame();
         Rlgl.DrawRenderBatchActive();
+        if (Profile != null) Profile.Flush += Timings.Since(start);
     }
 
     void RenderInto(Camera cam, RenderTarget target)

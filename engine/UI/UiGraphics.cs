@@ -25,11 +25,18 @@ public abstract class UiGraphic : UiElement, IColorTarget
     internal override bool CatchesPointer => RaycastTarget;
 
     /// <summary>The outlines of this object that are switched on, in component order.</summary>
-    protected IEnumerable<UiOutline> ActiveOutlines()
+    /// <summary>The element's enabled outlines, in a list shared by every element of the thread (read it at once).</summary>
+    protected List<UiOutline> ActiveOutlines()
     {
-        foreach (var c in Owner.Components)
-            if (c is UiOutline o && o.IsActiveAndEnabled) yield return o;
+        var list = outlines ??= new List<UiOutline>();
+        list.Clear();
+        var components = Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiOutline o && o.IsActiveAndEnabled) list.Add(o);
+        return list;
     }
+
+    [ThreadStatic] static List<UiOutline>? outlines;
 }
 
 public enum FillDirection { Horizontal, Vertical }
@@ -126,6 +133,25 @@ public sealed class UiText : UiGraphic
         return TextLayout.Break(Text, FontSize, Wrap ? width : float.PositiveInfinity, m);
     }
 
+    // The lines of the last drawing: a text that keeps its words, size and width is not broken again each frame.
+    List<string>? brokenLines;
+    string? brokenText;
+    float brokenSize, brokenWidth;
+    IDraw2D? brokenBy;
+
+    List<string> BrokenLines(float size, float width, IDraw2D measure)
+    {
+        if (brokenLines == null || brokenText != Text || brokenSize != size || brokenWidth != width || brokenBy != measure)
+        {
+            brokenLines = TextLayout.Break(Text, size, width, measure);
+            brokenText = Text;
+            brokenSize = size;
+            brokenWidth = width;
+            brokenBy = measure;
+        }
+        return brokenLines;
+    }
+
     internal override void Draw(in UiDrawContext ctx)
     {
         if (string.IsNullOrEmpty(Text)) return;
@@ -133,7 +159,7 @@ public sealed class UiText : UiGraphic
         float size = FontSize * ctx.Scale;
         if (size < 0.5f) return;
         var box = ctx.Box;
-        var lines = TextLayout.Break(Text, size, Wrap ? box.Width : float.PositiveInfinity, d);
+        var lines = BrokenLines(size, Wrap ? box.Width : float.PositiveInfinity, d);
         float lineH = size * LineSpacing;
         float blockH = lines.Count * lineH;
         float top = VerticalAlign switch
@@ -143,7 +169,7 @@ public sealed class UiText : UiGraphic
             _ => box.Center.Y + blockH / 2,
         };
         var color = Color * ctx.Tint;
-        var outlines = ActiveOutlines().ToList();
+        var outlines = ActiveOutlines();
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];

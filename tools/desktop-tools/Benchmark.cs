@@ -24,7 +24,7 @@ namespace DesktopTools;
 /// shapes. Rounds alternate in one window, so a busy moment of the machine falls on both; medians are
 /// compared. With no scene named, every scene runs in a process of its own (so each one's memory is its
 /// own) and a table is printed. --alloc measures headless instead: bytes allocated and time per frame.
-/// Usage: vorkel-tools bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc]
+/// Usage: vorkel-tools bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc] [--alloc-types] [--profile] [--pictures FILE]
 /// </summary>
 public static class Benchmark
 {
@@ -80,6 +80,9 @@ public static class Benchmark
                 case "--scene": label = Next(); break;
                 case "--frames": frames = Math.Max(80, int.Parse(Next() ?? "600", CultureInfo.InvariantCulture)); break;
                 case "--alloc": alloc = true; break;
+                case "--pictures": pictures = Next(); break;
+                case "--alloc-types": allocTypes = true; break;
+                case "--profile": profile = true; break;
                 case "--window":
                     var wh = (Next() ?? "").Split('x');
                     if (wh.Length != 2 || !int.TryParse(wh[0], out width) || !int.TryParse(wh[1], out height)) return Usage();
@@ -104,9 +107,18 @@ public static class Benchmark
         return Windowed(scenario, frames, width, height, register);
     }
 
+    /// <summary>Where to save the engine's and the raw replay's last frames (FILE-engine.png, FILE-raw.png), if anywhere.</summary>
+    static string? pictures;
+
+    /// <summary>Whether to print the types that the engine's frames allocate most (sampled by the runtime).</summary>
+    static bool allocTypes;
+
+    /// <summary>Whether to print where the main thread's time goes in a frame (<see cref="Profile"/>).</summary>
+    static bool profile;
+
     static int Usage()
     {
-        Console.Error.WriteLine("usage: vorkel-tools bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc]");
+        Console.Error.WriteLine("usage: vorkel-tools bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc] [--alloc-types] [--profile] [--pictures FILE]");
         return 2;
     }
 
@@ -168,11 +180,13 @@ public static class Benchmark
             bool logging = Log.Enabled;
             host.Boot(s.Scene);
             s.Prepare?.Invoke(host.Runtime, () => host.Step());
-            host.Step(300);
+            host.Step(420);
             Log.Enabled = logging;
+            using var listener = allocTypes ? new AllocationTypes() : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             host.Step(frames);
+            listener?.Print();
             double us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
             int objects = host.Runtime.AllObjects().Count();
@@ -182,6 +196,72 @@ public static class Benchmark
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Counts the runtime's allocation samples (one per 100 KB or so) by type.</summary>
+    sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
+    {
+        readonly Dictionary<string, int> counts = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            const long gcKeyword = 0x1;
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)gcKeyword);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true || e.PayloadNames == null || e.Payload == null) return;
+            var name = e.Payload[e.PayloadNames.IndexOf("TypeName")]?.ToString() ?? "?";
+            lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
+        }
+
+        public void Print()
+        {
+            lock (counts)
+                foreach (var (name, n) in counts.OrderByDescending(kv => kv.Value).Take(12))
+                    Console.Error.WriteLine($"  {n,6} samples  {name}");
+        }
+    }
+
+    /// <summary>
+    /// Where a frame's main-thread time goes (wall milliseconds, 200 frames each): the engine's frame by
+    /// part (game logic, world drawing, UI drawing, the last batch flush) and the buffer swap, against the
+    /// raw replay's drawing and swap.
+    /// </summary>
+    static void Profile(Runtime rt, DesktopPresenter presenter, RawFrame raw)
+    {
+        const int n = 200;
+        var t = new DesktopPresenter.Timings();
+        presenter.Profile = t;
+        double frame = 0, swap = 0, rawDraw = 0, rawSwap = 0;
+        for (int i = 0; i < n; i++)
+        {
+            rt.Clock.TargetFrameRate = 0;
+            Raylib.BeginDrawing();
+            long a = Stopwatch.GetTimestamp();
+            rt.Frame(1 / 60.0);
+            frame += DesktopPresenter.Timings.Since(a);
+            a = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            swap += DesktopPresenter.Timings.Since(a);
+        }
+        presenter.Profile = null;
+        for (int i = 0; i < n; i++)
+        {
+            Raylib.BeginDrawing();
+            long a = Stopwatch.GetTimestamp();
+            raw.Draw();
+            rawDraw += DesktopPresenter.Timings.Since(a);
+            a = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            rawSwap += DesktopPresenter.Timings.Since(a);
+        }
+        double ms = 1000.0 / n;
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "profile ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3}, swap {7:F3}",
+            frame * ms, (frame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, swap * ms, rawDraw * ms, rawSwap * ms));
     }
 
     // ----- in the window: the engine against the raw replay of its own frame -----
@@ -212,9 +292,11 @@ public static class Benchmark
                 if (capture) shot = Gpu.ReadScreen();
                 Raylib.EndDrawing();
             }
+            // Settled: past the first connectivity check (its panel shows when there is no reply) and the
+            // panels that follow a pour.
             for (int i = 0; i < 60; i++) EngineFrame();
             s.Prepare?.Invoke(rt, EngineFrame);
-            for (int i = 0; i < 30; i++) EngineFrame();
+            for (int i = 0; i < 420; i++) EngineFrame();
 
             var recorded = Record(rt, services);
             using var raw = new RawFrame(recorded, services.Fonts);
@@ -230,6 +312,7 @@ public static class Benchmark
             var engineFps = new List<double>(); var rawFps = new List<double>();
             var engineCpu = new List<double>(); var rawCpu = new List<double>();
             long allocated = 0, allocatedFrames = 0;
+            using var listener = allocTypes ? new AllocationTypes() : null;
             for (int r = 0; r < rounds; r++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -240,12 +323,19 @@ public static class Benchmark
                 (fps, cpu) = Measure(frames / rounds, RawFrameDraw);
                 rawFps.Add(fps); rawCpu.Add(cpu);
             }
+            listener?.Print();
+            if (profile) Profile(rt, services.Presenter, raw);
             long rss = ResidentBytes();
             capture = true;
             EngineFrame();
             var engineShot = shot!;
             RawFrameDraw();
             double differ = Compare(engineShot, shot!);
+            if (pictures != null)
+            {
+                Png.Save(engineShot, pictures + "-engine.png");
+                Png.Save(shot!, pictures + "-raw.png");
+            }
             double ef = Median(engineFps), rf = Median(rawFps), ec = Median(engineCpu), rc = Median(rawCpu);
             Console.WriteLine(Header);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
@@ -396,6 +486,7 @@ public static class Benchmark
             locLit = Raylib.GetShaderLocation(lit, "lit");
             material = Raylib.LoadMaterialDefault();
             material.Shader = lit;
+            fontsForText = fonts;
             foreach (var w in frame.Worlds) AddWorld(w.Camera, w.Items, w.Masks);
             AddScreen(frame.Screen, fonts);
         }
@@ -528,6 +619,8 @@ public static class Benchmark
                 material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
                 Raylib.SetShaderValue(lit, locLightDir, light, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(lit, locLit, isLit, ShaderUniformDataType.Int);
+                // Drawn at once: the shapes batched before it must stay below it.
+                Rlgl.DrawRenderBatchActive();
                 Raylib.DrawMesh(mesh, material, transform);
             });
         }
@@ -583,7 +676,6 @@ public static class Benchmark
 
         void AddScreen(List<ScreenCall> screen, FontSet fonts)
         {
-            fontsForText = fonts;
             float h = Raylib.GetScreenHeight();
             RlRect Flip(Rect r) => new(r.X, h - r.YMax, r.Width, r.Height);
             Vector2 FlipP(Vector2 p) => new(p.X, h - p.Y);
