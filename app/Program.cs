@@ -1,8 +1,5 @@
 using Engine;
 
-// The seeded random-input run of CI: random taps, drags and wheel turns over every scene a player reaches.
-if (args.Length > 0 && args[0] == "random-run") return App.RandomRun.Run(args[1..]);
-
 var options = HostOptions.Parse(args, out var error);
 if (options == null)
 {
@@ -13,9 +10,8 @@ if (options == null)
 
 try
 {
-    return options.Headless
-        ? GameRunner.RunHeadless(options, Content.GameContent.Register)
-        : Engine.Desktop.WindowHost.Run(options, Content.GameContent.Register);
+    using Host host = options.Headless ? HeadlessHost.ForCommandLine() : new Engine.Desktop.WindowHost();
+    return host.Run(options, Content.GameContent.Register);
 }
 catch (FormatException e)
 {

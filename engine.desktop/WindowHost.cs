@@ -9,7 +9,7 @@ namespace Engine.Desktop;
 /// and keys into the engine's input (y turned over: the engine's origin is bottom-left), Escape handed
 /// to the game, sound through raylib, and --taps, --frames, --seed, --data-dir, --dump and --screenshot.
 /// </summary>
-public static class WindowHost
+public sealed class WindowHost : Host
 {
     /// <summary>Why a window cannot open here, or null when it can (raylib crashes without a display).</summary>
     public static string? MissingDisplay()
@@ -20,62 +20,62 @@ public static class WindowHost
                "run it in a desktop session, under xvfb-run, or with --headless";
     }
 
-    public static int Run(HostOptions options, Action<Runtime> register)
+    Window? window;
+    Services? services;
+    readonly Stopwatch clock = new();
+    double last;
+    int fps = -1;
+
+    protected override string? CannotRun() => MissingDisplay();
+
+    protected override bool Open(HostOptions options)
     {
-        if (MissingDisplay() is { } why)
+        window = Window.Open(options.Width, options.Height, "Vorkel");
+        return window != null;
+    }
+
+    protected override (int Width, int Height) ScreenSize(int width, int height) => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    protected override void InstallServices(Runtime rt, bool offline) => services = window!.Install(rt);
+
+    protected override void ReadInput()
+    {
+        var rt = Runtime;
+        if (rt.Clock.TargetFrameRate != fps)
         {
-            Console.Error.WriteLine("vorkel: " + why);
-            return 1;
+            fps = rt.Clock.TargetFrameRate;
+            Raylib.SetTargetFPS(Math.Max(0, fps));
         }
-        string data = options.DataDir ?? DataFolders.Default();
-        Directory.CreateDirectory(data);
-        var taps = options.TapsFile != null ? TapScript.Parse(File.ReadAllLines(options.TapsFile)) : null;
+        rt.ScreenWidth = Raylib.GetScreenWidth();
+        rt.ScreenHeight = Raylib.GetScreenHeight();
+        FeedInput(rt);
+    }
 
-        using var window = Window.Open(options.Width, options.Height, "Vorkel");
-        if (window == null) return 1;
+    protected override double FrameSeconds(long frame)
+    {
+        if (frame == 0) clock.Start();
+        double now = clock.Elapsed.TotalSeconds;
+        double dt = frame == 0 ? 1.0 / Math.Max(1, fps) : now - last;
+        last = now;
+        return dt;
+    }
 
-        var rt = new Runtime(data) { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() };
-        if (options.Seed is { } seed) Rand.Seed(seed);
-        using var services = window.Install(rt);
-        register(rt);
-        if (!rt.Scenes.Has(options.Scene))
-        {
-            Console.Error.WriteLine($"vorkel: there is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", rt.Scenes.Names)}");
-            return 2;
-        }
-        rt.Boot(options.Scene);
+    protected override void BeginFrame() => Raylib.BeginDrawing();
 
-        long frames = options.Frames ?? long.MaxValue;
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        int fps = -1;
-        for (long i = 0; i < frames; i++)
-        {
-            if (rt.Clock.TargetFrameRate != fps)
-            {
-                fps = rt.Clock.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, fps));
-            }
-            rt.ScreenWidth = Raylib.GetScreenWidth();
-            rt.ScreenHeight = Raylib.GetScreenHeight();
-            FeedInput(rt);
-            taps?.Feed(rt);
-            double now = clock.Elapsed.TotalSeconds;
-            double dt = i == 0 ? 1.0 / Math.Max(1, fps) : now - last;
-            last = now;
+    protected override void Present(bool lastFrame, string? screenshot)
+    {
+        services!.Audio.Update();
+        if (screenshot != null) SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+    }
 
-            Raylib.BeginDrawing();
-            rt.Frame(dt);
-            services.Audio.Update();
-            // The close button was seen by the last poll: this frame is the last one either way.
-            bool lastFrame = i + 1 >= frames || rt.QuitRequested || Raylib.WindowShouldClose();
-            if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-            Raylib.EndDrawing();
-            if (lastFrame) break;
-        }
-        rt.End();
-        if (options.Dump != null) SceneDump.Write(rt, options.Dump);
-        return 0;
+    // The close button as seen by the last poll.
+    protected override bool CloseRequested => Raylib.WindowShouldClose();
+
+    public override void Dispose()
+    {
+        services?.Dispose();
+        window?.Dispose();
     }
 
     static void SaveScreenshot(string file)

@@ -16,7 +16,6 @@ public static class Art
     static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     static readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     static readonly ConditionalWeakTable<Runtime, Dictionary<string, Material>> materials = new();
-    static readonly Color Steel = Color.Hex("#B9B2AC");
 
     /// <summary>What a name is drawn as.</summary>
     public readonly record struct Look(ArtShape Shape, Color Fill, Color Outline, float OutlineWidth, bool Shadow, int Width, int Height, float PixelsPerUnit);
@@ -58,24 +57,24 @@ public static class Art
             new(s, fill, Darker(fill), outline, shadow, w, h, ppu);
         return kind switch
         {
-            "pan" => L(shape ?? ArtShape.Square, color ?? Steel, outline: 0.09f),
-            "cake" => L(shape ?? ArtShape.Square, color ?? Palette.Flavours[1].Color),
+            "pan" => L(shape ?? ArtShape.Square, color ?? Palette.Steel, outline: 0.09f),
+            "cake" => L(shape ?? ArtShape.Square, color ?? Palette.Cream),
             "icing" => L(shape ?? ArtShape.Square, color ?? Color.White, outline: 0.04f),
-            "burnt" => L(shape ?? ArtShape.Square, Color.Hex("#4A2E1C")),
-            "decor" => L(shape ?? ArtShape.Star, color ?? Color.Hex("#F7C948"), w: 96, h: 96),
-            "topping" => L(shape ?? ArtShape.Circle, color ?? Color.Hex("#E5484D"), w: 96, h: 96),
-            "sauce" => L(ArtShape.Drop, color ?? Color.Hex("#7B4B2A"), w: 96, h: 96),
-            "tile" => L(shape ?? ArtShape.Square, color ?? Palette.Flavours[1].Color, shadow: true),
-            "button" => L(shape ?? ArtShape.RoundedRect, color ?? Color.Hex("#F7C948"), shadow: true, w: 256, h: 112, outline: 0.04f),
+            "burnt" => L(shape ?? ArtShape.Square, Palette.Burnt),
+            "decor" => L(shape ?? ArtShape.Star, color ?? Palette.Yellow, w: 96, h: 96),
+            "topping" => L(shape ?? ArtShape.Circle, color ?? Palette.Red, w: 96, h: 96),
+            "sauce" => L(ArtShape.Drop, color ?? Palette.Choco, w: 96, h: 96),
+            "tile" => L(shape ?? ArtShape.Square, color ?? Palette.Cream, shadow: true),
+            "button" => L(shape ?? ArtShape.RoundedRect, color ?? Palette.Yellow, shadow: true, w: 256, h: 112, outline: 0.04f),
             "panel" => L(ArtShape.RoundedRect, color ?? Color.White, shadow: true, w: 512, h: 384, outline: 0.012f, ppu: 256),
-            "icon" => L(shape ?? ArtShape.Circle, color ?? Color.Hex("#FFB347"), shadow: true, w: 96, h: 96),
-            "coin" => L(ArtShape.Circle, color ?? Color.Hex("#F7C948"), w: 96, h: 96, outline: 0.1f),
-            _ => L(shape ?? ArtShape.Square, color ?? Palette.Flavours[1].Color),
+            "icon" => L(shape ?? ArtShape.Circle, color ?? Palette.Mango, shadow: true, w: 96, h: 96),
+            "coin" => L(ArtShape.Circle, color ?? Palette.Yellow, w: 96, h: 96, outline: 0.1f),
+            _ => L(shape ?? ArtShape.Square, color ?? Palette.Cream),
         };
     }
 
     /// <summary>A darker outline of the same hue (white gets a warm grey, or it would vanish on cream).</summary>
-    public static Color Darker(Color c) => c.R + c.G + c.B > 2.7f ? Color.Hex("#D9C7B0") : c.Shade(0.68f);
+    public static Color Darker(Color c) => c.R + c.G + c.B > 2.7f ? Palette.LightEdge : c.Shade(0.68f);
 
     public static Sprite SpriteFor(string name)
     {
@@ -98,7 +97,7 @@ public static class Art
         var rt = Runtime.Current;
         var table = materials.GetOrCreateValue(rt);
         if (table.TryGetValue(name, out var m)) return m;
-        m = new Material(name, Palette.ColorIn(name) ?? Palette.Flavours[1].Color);
+        m = new Material(name, Palette.ColorIn(name) ?? Palette.Cream);
         table[name] = m;
         return m;
     }

@@ -9,6 +9,12 @@ public static class Palette
     public static readonly Color Ink = Color.Hex("#3B2A20");
     public static readonly Color Lime = Color.Hex("#76FF4E");
     public static readonly Color Grey = Color.Hex("#E6DCDC");
+    /// <summary>Bare metal: empty pans, the slingshot's stones.</summary>
+    public static readonly Color Steel = Color.Hex("#B9B2AC");
+    /// <summary>A burnt cake.</summary>
+    public static readonly Color Burnt = Color.Hex("#4A2E1C");
+    /// <summary>The outline of white and near-white art, a warm grey that stays visible on the background.</summary>
+    public static readonly Color LightEdge = Color.Hex("#D9C7B0");
     // The flavour and part colours by name, for content that draws with them directly.
     public static readonly Color Choco = Color.Hex("#7B4B2A");
     public static readonly Color Cream = Color.Hex("#F3E2B8");
@@ -35,28 +41,28 @@ public static class Palette
     /// <summary>Flavour and part colours by the words the game's names use.</summary>
     public static readonly IReadOnlyList<(string Word, Color Color)> Flavours = new (string, Color)[]
     {
-        ("choco", Color.Hex("#7B4B2A")),
-        ("cream", Color.Hex("#F3E2B8")),
-        ("pink", Color.Hex("#F49AC1")),
-        ("red", Color.Hex("#E5484D")),
-        ("white", Color.Hex("#FFFFFF")),
-        ("green", Color.Hex("#5BBF6A")),
-        ("blue", Color.Hex("#4F8EF7")),
-        ("yellow", Color.Hex("#F7C948")),
-        ("purple", Color.Hex("#9B6BD3")),
-        ("mint", Color.Hex("#9BE3C9")),
-        ("mango", Color.Hex("#FFB347")),
-        ("lime", Color.Hex("#76FF4E")),
-        ("grey", Color.Hex("#E6DCDC")),
-        ("ink", Color.Hex("#3B2A20")),
+        ("choco", Choco),
+        ("cream", Cream),
+        ("pink", Pink),
+        ("red", Red),
+        ("white", White),
+        ("green", Green),
+        ("blue", Blue),
+        ("yellow", Yellow),
+        ("purple", Purple),
+        ("mint", Mint),
+        ("mango", Mango),
+        ("lime", Lime),
+        ("grey", Grey),
+        ("ink", Ink),
         // Words of the ice-cream flavours and bakery parts that name a palette colour by another word.
-        ("strawberry", Color.Hex("#F49AC1")),
-        ("berry", Color.Hex("#E5484D")),
-        ("pistachio", Color.Hex("#9BE3C9")),
-        ("lemon", Color.Hex("#F7C948")),
-        ("vanilla", Color.Hex("#F3E2B8")),
-        ("orange", Color.Hex("#FFB347")),
-        ("brown", Color.Hex("#7B4B2A")),
+        ("strawberry", Pink),
+        ("berry", Red),
+        ("pistachio", Mint),
+        ("lemon", Yellow),
+        ("vanilla", Cream),
+        ("orange", Mango),
+        ("brown", Choco),
     };
 
     /// <summary>The colour the name says: the colour word that comes first in it (the longer one on a tie); null when it names none.</summary>

@@ -104,15 +104,15 @@ public static class SlingshotArt
     public static Sprite Bird(float diameter) => Cached($"bird {diameter}", () =>
     {
         float r = diameter / 2;
-        var red = Color.Hex("#E5484D");
+        var red = Palette.Red;
         var c = new Canvas("bird", diameter, diameter);
         c.Paint(p => Disc(p, Vector2.Zero, r), Art.Darker(red));
         c.Paint(p => Disc(p, Vector2.Zero, r * 0.86f), red);
-        c.Paint(p => Disc(p, new Vector2(-r * 0.05f, -r * 0.35f), r * 0.42f), Color.Hex("#F3E2B8"));
+        c.Paint(p => Disc(p, new Vector2(-r * 0.05f, -r * 0.35f), r * 0.42f), Palette.Cream);
         c.Paint(p => Disc(p, new Vector2(r * 0.3f, r * 0.22f), r * 0.26f), Color.White);
         c.Paint(p => Disc(p, new Vector2(r * 0.38f, r * 0.2f), r * 0.12f), Palette.Ink);
         c.Paint(p => Segment(p, new Vector2(r * 0.02f, r * 0.58f), new Vector2(r * 0.55f, r * 0.46f), r * 0.07f), Palette.Ink);
-        c.Paint(p => MathF.Max(Disc(p, new Vector2(r * 0.62f, -r * 0.08f), r * 0.3f), -(p.X - r * 0.42f)), Color.Hex("#F7C948"));
+        c.Paint(p => MathF.Max(Disc(p, new Vector2(r * 0.62f, -r * 0.08f), r * 0.3f), -(p.X - r * 0.42f)), Palette.Yellow);
         return c.Done();
     });
 
@@ -120,13 +120,13 @@ public static class SlingshotArt
     public static Sprite Pig(float diameter, bool hurt) => Cached($"pig {diameter} {hurt}", () =>
     {
         float r = diameter / 2;
-        var green = Color.Hex("#5BBF6A");
+        var green = Palette.Green;
         var skin = hurt ? green.Shade(0.86f) : green;
         var c = new Canvas(hurt ? "pig hurt" : "pig", diameter, diameter);
         c.Paint(p => Disc(p, Vector2.Zero, r), Art.Darker(green));
         c.Paint(p => Disc(p, Vector2.Zero, r * 0.88f), skin);
-        if (hurt) c.Paint(p => Disc(p, new Vector2(-r * 0.35f, r * 0.4f), r * 0.22f), Color.Hex("#9B6BD3").WithAlpha(0.45f));
-        c.Paint(p => Box(p, new Vector2(0, -r * 0.18f), new Vector2(r * 0.34f, r * 0.24f), r * 0.2f), Color.Hex("#9BE3C9"));
+        if (hurt) c.Paint(p => Disc(p, new Vector2(-r * 0.35f, r * 0.4f), r * 0.22f), Palette.Purple.WithAlpha(0.45f));
+        c.Paint(p => Box(p, new Vector2(0, -r * 0.18f), new Vector2(r * 0.34f, r * 0.24f), r * 0.2f), Palette.Mint);
         c.Paint(p => Disc(p, new Vector2(-r * 0.13f, -r * 0.18f), r * 0.07f), Art.Darker(green));
         c.Paint(p => Disc(p, new Vector2(r * 0.13f, -r * 0.18f), r * 0.07f), Art.Darker(green));
         foreach (float side in new[] { -1f, 1f })

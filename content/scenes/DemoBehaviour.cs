@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 
 namespace Content.Scenes;
 
@@ -25,7 +26,7 @@ public static class DemoBehaviour
         scene.Object("ball").At(LaunchPoint).With<Body2D>(b => b.IsKinematic = true)
             .With<CircleShape2D>(s => { s.Radius = 0.3f; s.Restitution = 0.4f; })
             .With<DemoShape>(d => { d.Size = new Vector2(0.6f, 0.6f); d.Round = true; d.Color = Palette.Blue; d.SortingOrder = 2; })
-            .With<DemoThrower>();
+            .With<DemoThrower>(t => { t.LaunchPoint = LaunchPoint; t.ThrowVelocity = ThrowVelocity; });
         scene.Object("basket").At(-2, -1.5f)
             .With<BoxShape2D>(s => { s.Size = new Vector2(1, 1); s.IsTrigger = true; })
             .With<DemoShape>(d => { d.Size = new Vector2(1, 1); d.Color = Palette.Yellow.WithAlpha(0.6f); })
@@ -81,125 +82,4 @@ public static class DemoBehaviour
             .Scale((0, Vector3.One), (0.5f, new Vector3(1.25f, 1.25f, 1)), (1, Vector3.One), (1.5f, new Vector3(0.8f, 0.8f, 1)), (2, Vector3.One))
             .Color((0, Palette.Pink), (1, Palette.Mint), (2, Palette.Pink))
             .Event(1f, "OnBeat"));
-}
-
-/// <summary>Throws the ball from the launch point; the basket sends it back.</summary>
-public sealed class DemoThrower : Component
-{
-    protected override void OnStart() => StartSequence(ThrowSoon());
-
-    public void Again() => StartSequence(ThrowSoon());
-
-    System.Collections.IEnumerator ThrowSoon()
-    {
-        var body = GetComponent<Body2D>()!;
-        body.IsKinematic = true;
-        body.Velocity = Vector2.Zero;
-        Transform.Position = DemoBehaviour.LaunchPoint;
-        yield return Wait.Seconds(0.6);
-        body.IsKinematic = false;
-        body.Velocity = DemoBehaviour.ThrowVelocity;
-    }
-}
-
-public sealed class DemoBasket : Component
-{
-    public int Scored { get; private set; }
-
-    protected override void OnTrigger2D(Shape2D other)
-    {
-        if (other.Name != "ball") return;
-        Scored++;
-        GetComponent<ParticleEffect>()!.Play();
-        Tweens.KillAll(Transform);
-        Transform.LocalScale = Vector3.One;
-        Tweens.Sequence().Then(Transform.TweenScale(1.3f, 0.12f).WithEase(Easing.OutQuad)).Then(Transform.TweenScale(1f, 0.25f).WithEase(Easing.InOutSine));
-        StartSequence(SendBack(other.Owner.GetComponent<DemoThrower>()!));
-    }
-
-    System.Collections.IEnumerator SendBack(DemoThrower thrower)
-    {
-        yield return Wait.Seconds(1.2);
-        thrower.Again();
-    }
-}
-
-/// <summary>Handler of the badge's animation event.</summary>
-public sealed class DemoBeat : Component
-{
-    public int Beats { get; private set; }
-
-    public void OnBeat()
-    {
-        Beats++;
-        Owner.Transform.Find("puff")?.Object.GetComponent<ParticleEffect>()?.Play();
-    }
-}
-
-public sealed class DemoWalkerSetup : Component
-{
-    protected override void OnStart() =>
-        GetComponent<SplineWalker>()!.Path = SceneObject.Find("track")?.GetComponent<SplinePath>();
-}
-
-/// <summary>A flat square or disc of one colour, for scenes that have no art of their own.</summary>
-public sealed class DemoShape : Component, IWorldDrawable, IColorTarget
-{
-    static Texture2D? disc;
-
-    public Vector2 Size { get; set; } = Vector2.One;
-    public bool Round { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public int SortingOrder { get; set; }
-
-    static Texture2D Disc()
-    {
-        if (disc != null) return disc;
-        const int n = 64;
-        var t = new Texture2D(n, n, "demo disc");
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
-                float a = Math.Clamp(n / 2f - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-                t.SetPixel(x, y, new Color(1, 1, 1, a));
-            }
-        t.Apply();
-        return disc = t;
-    }
-
-    public void Draw(IWorldCanvas canvas)
-    {
-        var world = Matrix4x4.CreateScale(Size.X, Size.Y, 1) * Transform.LocalToWorld;
-        var key = new SortKey(0, SortingOrder);
-        if (Round)
-        {
-            var tex = Disc();
-            canvas.Quad(world, tex, new RectI(0, 0, tex.Width, tex.Height), Color, key);
-        }
-        else canvas.Quad(world, null, default, Color, key);
-    }
-}
-
-/// <summary>Draws its object's spline as a line.</summary>
-public sealed class DemoPathLine : Component, IWorldDrawable
-{
-    public Color Color { get; set; } = Color.Black;
-
-    public void Draw(IWorldCanvas canvas)
-    {
-        var path = GetComponent<SplinePath>();
-        if (path == null || path.SegmentCount == 0) return;
-        var points = new List<Vector3>();
-        for (int i = 0; i <= 120; i++) points.Add(path.GetPoint(i / 120f));
-        canvas.Line(points, 0.06f, Color, Color, new SortKey(0, 1));
-    }
-}
-
-public sealed class DemoLabel : Component, IWorldDrawable
-{
-    public string Text { get; set; } = "";
-
-    public void Draw(IWorldCanvas canvas) =>
-        canvas.Text(Text, Transform.LocalToWorld, 0.35f, Color.Hex("#3B2A20"), TextAlign.Center, new SortKey(0, 5));
 }

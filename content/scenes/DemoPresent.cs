@@ -1,6 +1,7 @@
 using System.Numerics;
 
 using Engine;
+using Game;
 
 namespace Content.Scenes;
 
@@ -13,35 +14,11 @@ public static class DemoPresent
 {
     public const string Name = "demo_present";
 
-    /// <summary>Turns its object a little every frame, so the cube reads as 3D.</summary>
-    public sealed class Spin : Component
-    {
-        public Vector3 DegreesPerSecond = new(0, 40, 0);
-        protected override void OnFrame() => Transform.Rotate(DegreesPerSecond * GameTime.Delta);
-    }
-
-    /// <summary>A badge drawn in the GUI pass: a rounded card with a soft shadow and clipped text.</summary>
-    public sealed class GuiBadge : Component
-    {
-        protected override void OnGui()
-        {
-            if (Runtime.Current.Service<IDraw2D>() is not { } d) return;
-            var card = new Rect(16, Screen.Height - 66, 230, 50);
-            d.Rect(card with { Y = card.Y - 5 }, Palette.Ink.WithAlpha(0.12f), 16);
-            d.Rect(card, Color.White, 16);
-            d.RectOutline(card, Art.Darker(Color.White), 2, 16);
-            d.Circle(new Vector2(card.X + 25, card.Y + 25), 12, Palette.Lime);
-            d.PushClip(new Rect(card.X + 44, card.Y, card.Width - 56, card.Height));
-            d.Text("GUI pass · Ελληνικά · 日本語 · clipped here", new Vector2(card.X + 46, card.Y + 14), 22, Palette.Ink);
-            d.PopClip();
-        }
-    }
-
     public static void Build(Scene scene)
     {
         scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
             .With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 5; c.Background = Palette.Background; })
-            .With<GuiBadge>();
+            .With<DemoGuiBadge>(b => { b.Outline = Art.Darker(Color.White); b.Dot = Palette.Lime; });
 
         // Back layer: a panel and a row of tiles.
         scene.Object("panel").At(0, -0.1f, 0).Scaled(3.4f, 3.1f).Sprite(Art.SpriteFor("white panel"), "Background", 0);
@@ -59,7 +36,7 @@ public static class DemoPresent
 
         // A lit cube that turns.
         scene.Object("cube").At(-5.6f, 1.0f, 0).Rotated(-22, 35, 0).Scaled(2.1f)
-            .Mesh(PrimitiveShape.Cube, Art.MaterialFor("mango")).With<Spin>();
+            .Mesh(PrimitiveShape.Cube, Art.MaterialFor("mango")).With<DemoSpin>();
 
         // 3D text.
         scene.Object("title").At(0, 4.1f, 0).Text3D("Vorkel bakery", 0.9f, Palette.Ink, layer: "Foreground");
@@ -85,7 +62,7 @@ public static class DemoPresent
         {
             l.SetPoints(points);
             l.StartWidth = 0.06f; l.EndWidth = 0.14f;
-            l.StartColor = Color.Hex("#F49AC1"); l.EndColor = Color.Hex("#9B6BD3");
+            l.StartColor = Palette.Pink; l.EndColor = Palette.Purple;
             l.SortingLayer = "Foreground";
         });
     }

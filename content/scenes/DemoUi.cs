@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game;
 
 namespace Content.Scenes;
 
@@ -14,20 +15,15 @@ public static class DemoUi
 
     public static void Build(Scene scene)
     {
-        var cream = Color.Hex("#FFF4E6");
-        var panel = Color.Hex("#F3E2B8");
-        var yellow = Color.Hex("#F7C948");
-        var mint = Color.Hex("#9BE3C9");
-
         scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
-            .With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 5; c.Background = cream; });
+            .With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 5; c.Background = Palette.Background; });
         scene.Object("DemoBoard").With<DemoUiBoard>(out var board);
 
         var canvas = scene.ScreenCanvas("CanvasDemo");
         canvas.Label("Title", "UI demo", 0, 0, 600, 70, size: 48).PinnedTo(0.5f, 1, 0, -20);
 
-        var left = canvas.Panel("ControlsPanel", -250, -10, 640, 520, panel);
-        left.Button("PressButton", "Press me", 0, 200, 320, 80, yellow).OnClick(board, nameof(DemoUiBoard.Pressed));
+        var left = canvas.Panel("ControlsPanel", -250, -10, 640, 520, Palette.Cream);
+        left.Button("PressButton", "Press me", 0, 200, 320, 80, Palette.Yellow).OnClick(board, nameof(DemoUiBoard.Pressed));
         left.Label("StatusText", "Not pressed yet", 0, 130, 600, 40, size: 24).Exposing(out board.Status);
         left.Slider("VolumeSlider", -60, 60, 380, 44, value: 0.5f).OnChange(board, nameof(DemoUiBoard.VolumeChanged));
         left.Label("VolumeText", "Volume 50%", 220, 60, 160, 40, size: 24).Exposing(out board.Volume);
@@ -38,7 +34,7 @@ public static class DemoUi
         left.Label("LanguageText", "English", 0, -220, 600, 40, size: 24).Exposing(out board.Language);
 
         canvas.Label("ListTitle", "Language", 400, 250, 300, 40, size: 28);
-        canvas.ScrollList("Scroll_View_language", 400, -20, 320, 480, rowHeight: 56, out var content, background: mint);
+        canvas.ScrollList("Scroll_View_language", 400, -20, 320, 480, rowHeight: 56, out var content, background: Palette.Mint);
         var locales = Localization.Locales;
         for (int i = 0; i < locales.Count; i++)
             content.Button("Row_" + locales[i].Code, locales[i].Name, 0, 0, 100, 56, fontSize: 26)
@@ -47,60 +43,6 @@ public static class DemoUi
         // A world-space panel: 300 x 100 canvas units at a hundredth of a world unit each.
         var sign = scene.WorldCanvas("WorldSign", 300, 100).At(-2.6f, -4.3f, 0).Scaled(0.01f);
         sign.Panel("SignPanel", 0, 0, 300, 100, Color.White, radius: 20);
-        sign.Button("WorldButton", "World button", 0, 0, 260, 70, yellow, fontSize: 24).OnClick(board, nameof(DemoUiBoard.Pressed));
-    }
-}
-
-/// <summary>The demo's handlers: it writes what happened into the demo's texts.</summary>
-public sealed class DemoUiBoard : Component
-{
-    // Set by the scene builder.
-    public UiText Status = null!, Volume = null!, Tips = null!, Greeting = null!, Language = null!;
-    public int Presses;
-    LocalizedString? greeting;
-
-    protected override void OnStart()
-    {
-        greeting = new LocalizedString("Demo", "greeting");
-        greeting.Changed += ShowGreeting;
-        Language.Text = Localization.Selected.Name;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (greeting != null) greeting.Changed -= ShowGreeting;
-    }
-
-    void ShowGreeting(string text) => Greeting.Text = text;
-
-    public void Pressed()
-    {
-        Presses++;
-        Status.Text = $"Pressed {Presses.ToString(CultureInfo.InvariantCulture)} × ({Ui.Selection?.Name ?? "nothing"})";
-    }
-
-    public void VolumeChanged(float value)
-    {
-        Volume.Text = $"Volume {MathF.Round(value * 100).ToString(CultureInfo.InvariantCulture)}%";
-    }
-
-    public void TipsChanged(bool on)
-    {
-        Tips.Text = on ? "Tips on" : "Tips off";
-    }
-
-    /// <summary>Each row is named after its locale; the pressed row is the event system's selection.</summary>
-    public void LanguageRowPressed()
-    {
-        var row = Ui.Selection;
-        if (row == null) return;
-        var locales = Localization.Locales;
-        for (int i = 0; i < locales.Count; i++)
-        {
-            if (row.Name != "Row_" + locales[i].Code) continue;
-            Localization.Select(i);
-            Language.Text = locales[i].Name;
-            return;
-        }
+        sign.Button("WorldButton", "World button", 0, 0, 260, 70, Palette.Yellow, fontSize: 24).OnClick(board, nameof(DemoUiBoard.Pressed));
     }
 }

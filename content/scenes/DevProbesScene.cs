@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Templates;
 using Engine;
 using Game;
 
@@ -15,7 +16,7 @@ public static class DevProbesScene
 
     public static void Build(Scene scene)
     {
-        Resources(Runtime.Current.Resources);
+        DevTemplates.Probes(Runtime.Current.Resources);
         DevSceneKit.FrontCamera(scene, 5.4f);
 
         scene.Object("probe").At(-5, 2.6f, 0).Scaled(0.9f).Sprite(Art.SpriteFor("blue circle"), "Default", 3)
@@ -38,24 +39,5 @@ public static class DevProbesScene
         var button = ui.Button("ConveyorButton", "Conveyor: at rest", 0, 0, 300, 60, Palette.Mint, fontSize: 26).PinnedTo(1, 1, -20, -16)
             .OnClick(conveyor, nameof(DevConveyorSwitch.Toggle));
         conveyor.Label = button.Transform.Find("Text")?.Object.GetComponent<UiText>();
-    }
-
-    static void Resources(ResourceStore r) =>
-        // Copies are turned 90° about x; the picture turns back to face the camera.
-        r.Template("heartpanp", () => Author.Template("heartpanp")
-            .Child("heart", h => h.Rotated(-90, 0, 0).Scaled(1.4f).Sprite(Art.SpriteFor("pink heart pan"), "Default", 4)));
-}
-
-/// <summary>Stands in for the conveyor clock: the drag tool works only while the conveyor is at rest.</summary>
-public sealed class DevConveyorSwitch : Component
-{
-    public UiText? Label;
-
-    protected override void OnStart() => MoveLeftRight.isfinishedmoving = true;
-
-    public void Toggle()
-    {
-        MoveLeftRight.isfinishedmoving = !MoveLeftRight.isfinishedmoving;
-        if (Label != null) Label.Text = MoveLeftRight.isfinishedmoving ? "Conveyor: at rest" : "Conveyor: moving";
     }
 }

@@ -28,14 +28,3 @@ public static class DevProjectileScene
         DevSceneKit.Hud(scene, "Ballistic shots", "Click to move the target · out of reach, no shot leaves");
     }
 }
-
-/// <summary>Moves the target to the clicked point.</summary>
-public sealed class DevTargetMover : Component
-{
-    protected override void OnFrame()
-    {
-        if (!Input.PointerDown || Camera.Main is not { } cam || SceneObject.FindWithTag("enemy") is not { } target) return;
-        var p = cam.ScreenToWorldPoint(new Vector3(Input.PointerPosition, 20));
-        target.Transform.Position = p with { Z = 0 };
-    }
-}

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Content.Templates;
 using Engine;
 using Game;
 
@@ -13,11 +14,10 @@ namespace Content.Scenes;
 public static class DevSpawnersScene
 {
     public const string Name = "devspawners";
-    static readonly string[] FoodArt = { "blue circle topping", "choco square", "purple circle topping", "pink circle topping", "mango circle topping", "yellow circle topping" };
 
     public static void Build(Scene scene)
     {
-        Resources(Runtime.Current.Resources);
+        DevTemplates.Spawners(Runtime.Current.Resources);
         scene.Object("Main Camera").Tagged("MainCamera").At(0.8f, 5.4f, -11.5f).Rotated(33, 0, 0)
             .With<Camera>(c => { c.Orthographic = false; c.FieldOfView = 48; c.Background = Palette.Background; });
         scene.Object("floor").At(0.5f, -2.9f, -3).Scaled(13, 10, 1).Mesh(PrimitiveShape.Quad, Art.MaterialFor("cream")).Rotated(90, 0, 0);
@@ -41,43 +41,5 @@ public static class DevSpawnersScene
         ui.Button("ReturnButton", "Return to pool", 0, 0, 260, 60, Palette.Yellow, fontSize: 26).PinnedTo(0, 1, 20, -156)
             .OnClick(board, nameof(DevPoolBoard.Return));
         ui.Label("PoolText", "", 0, 0, 420, 40, size: 26, align: TextAlign.Left).PinnedTo(0, 1, 24, -224).Exposing(out board.Status);
-    }
-
-    static void Resources(ResourceStore r)
-    {
-        for (int i = 0; i < createmenu.FoodPaths.Length; i++)
-        {
-            string path = createmenu.FoodPaths[i], art = FoodArt[i];
-            r.Template(path, () => Author.Template(path).Scaled(0.9f).Sprite(Art.SpriteFor(art), "Default", 1));
-        }
-    }
-}
-
-/// <summary>Takes balls from the simple pool into a column and puts the last one back.</summary>
-public sealed class DevPoolBoard : Component
-{
-    public UiText Status = null!;
-    readonly Stack<SceneObject> taken = new();
-
-    protected override void OnFrame()
-    {
-        var pool = ObjectPoolerSimple.instance;
-        if (pool == null) return;
-        int listed = pool.pooledObjectsList.Count, out_ = pool.pooledObjectsList.Count(o => o.ActiveInHierarchy);
-        Status.Text = string.Create(CultureInfo.InvariantCulture, $"Pool: {listed} made, {out_} out");
-    }
-
-    public void Take()
-    {
-        var ball = ObjectPoolerSimple.instance?.GetPooledObject();
-        if (ball == null) return;
-        ball.Transform.Position = new Vector3(-3.5f, -1, -1.6f * taken.Count);
-        ball.SetActive(true);
-        taken.Push(ball);
-    }
-
-    public void Return()
-    {
-        if (taken.Count > 0) ObjectPoolerSimple.instance?.DestroyPooledObject(taken.Pop());
     }
 }

@@ -27,10 +27,10 @@ public static class RecorderScene
                 s.Closed = true;
                 s.AutoConstruct = SplineAutoConstruct.SmoothByDistance;
             })
-            .With<DemoPathLine>(l => l.Color = Color.Hex("#9BE3C9"));
+            .With<DemoPathLine>(l => l.Color = Palette.Mint);
         scene.Object("runner").At(-4, -2)
             .With<SplineWalker>(w => { w.Speed = 12f; w.Travel = TravelMode.Loop; w.Facing = WalkerFacing.None; })
-            .With<DemoShape>(d => { d.Size = new Vector2(0.8f, 0.8f); d.Round = true; d.Color = Color.Hex("#E5484D"); d.SortingOrder = 2; })
+            .With<DemoShape>(d => { d.Size = new Vector2(0.8f, 0.8f); d.Round = true; d.Color = Palette.Red; d.SortingOrder = 2; })
             .With<DemoWalkerSetup>();
         scene.Object("label").At(0, 3.6f).With<DemoLabel>(l => l.Text = $"recording {Frames} frames to ScreenRecorder/ in the data folder");
     }

@@ -18,7 +18,6 @@ public static class SlingshotScene
     public const float ThrowSpeed = 8f;
     public const float BirdDiameter = 0.5f;
     public const float PigDiameter = 0.7f;
-    static readonly Color Stone = Color.Hex("#B9B2AC");
 
     public static void Build(Scene scene)
     {
@@ -46,7 +45,7 @@ public static class SlingshotScene
 
         scene.Object("GameManager")
             .With<GameManager>(g => { g.slingshot = slingshot; g.cameraFollow = camera.GetComponent<CameraFollow>()!; })
-            .With<SlingshotHud>();
+            .With<SlingshotHud>(h => h.EndPanel = Palette.Yellow);
     }
 
     static void Backdrop(Scene scene)
@@ -152,9 +151,9 @@ public static class SlingshotScene
         // Right tower: taller posts, a stone block between them, a target on the roof behind a stone.
         Brick(scene, "post3", new Vector2(6.3f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
         Brick(scene, "post4", new Vector2(7.7f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
-        Brick(scene, "stone1", new Vector2(7.0f, GroundTop + 0.3f), new Vector2(0.6f, 0.6f), Stone);
+        Brick(scene, "stone1", new Vector2(7.0f, GroundTop + 0.3f), new Vector2(0.6f, 0.6f), Palette.Steel);
         Brick(scene, "roof2", new Vector2(7.0f, GroundTop + 2.15f), new Vector2(1.8f, 0.3f), Palette.Mango);
-        Brick(scene, "stone2", new Vector2(6.45f, GroundTop + 2.55f), new Vector2(0.5f, 0.5f), Stone);
+        Brick(scene, "stone2", new Vector2(6.45f, GroundTop + 2.55f), new Vector2(0.5f, 0.5f), Palette.Steel);
         Pig(scene, "Pig3", new Vector2(7.25f, GroundTop + 2.3f + PigDiameter / 2));
     }
 
@@ -163,7 +162,7 @@ public static class SlingshotScene
         scene.Object(name).Tagged("Brick").At(at.X, at.Y, 0)
             .Sprite(SlingshotArt.Block(size, color), "Default", 4)
             .With<Body2D>()
-            .With<BoxShape2D>(s => { s.Size = size; s.Density = color == Stone ? 2.5f : 1f; s.Friction = 0.7f; })
+            .With<BoxShape2D>(s => { s.Size = size; s.Density = color == Palette.Steel ? 2.5f : 1f; s.Friction = 0.7f; })
             .With<AudioSource>(a => a.Clip = Art.Clip("brick knock"))
             .With<Game.Brick>();
     }
@@ -180,37 +179,4 @@ public static class SlingshotScene
 
     static void Edge(Scene scene, string name, Vector2 at, Vector2 size) =>
         scene.Object(name).At(at.X, at.Y, 0).With<BoxShape2D>(s => { s.Size = size; s.IsTrigger = true; }).With<Destroyer>();
-}
-
-/// <summary>The slingshot game's labels, drawn in the GUI units its game controller scales to (800 x 480).</summary>
-public sealed class SlingshotHud : Component
-{
-    static readonly Color Panel = Color.White.WithAlpha(0.88f);
-
-    protected override void OnGui()
-    {
-        if (GetComponent<GameManager>() is not { } game) return;
-        int birds = game.Birds.Count(b => b.Alive() && b.GetComponent<Bird>()?.State == BirdState.BeforeThrown);
-        int pigs = game.Pigs.Count(p => p.Alive());
-        Gui.BoxColor = Panel;
-        Gui.TextColor = Palette.Ink;
-        Gui.FontSize = 18;
-        Gui.Box(new Rect(14, 12, 230, 34), $"Birds {birds}    Targets {pigs}");
-
-        string? message = GameManager.CurrentGameState switch
-        {
-            GameState.Start => "Tap to start",
-            GameState.Playing when game.slingshot.slingshotState == SlingshotState.Idle && game.currentBirdIndex == 0 =>
-                "Pull the bird back and let go",
-            GameState.Won => "All targets down!  Tap to play again",
-            GameState.Lost => "Out of birds.  Tap to try again",
-            _ => null,
-        };
-        if (message == null) return;
-        bool end = GameManager.CurrentGameState is GameState.Won or GameState.Lost;
-        Gui.FontSize = end ? 26 : 20;
-        Gui.BoxColor = end ? Color.Hex("#F7C948").WithAlpha(0.95f) : Panel;
-        float w = end ? 460 : 330, h = end ? 70 : 44;
-        Gui.Box(new Rect(400 - w / 2, end ? 190 : 70, w, h), message);
-    }
 }

@@ -15,7 +15,6 @@ namespace Engine;
 /// </summary>
 public static class UiAuthor
 {
-    public static Color Cream => Theme.Background;
     public static Color Ink => Theme.Ink;
 
     // ----- canvases -----

@@ -6,10 +6,11 @@ namespace Engine;
 /// Runs the game with no window on a fixed clock: every frame takes exactly 1 / target frame rate
 /// seconds, so runs repeat exactly. Tests boot a scene, step frames, tap and read state through it.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : Host
 {
     readonly string? tempFolder;
 
+    /// <summary>A host for tests: the runtime is made at once, in a fresh temporary folder unless one is given.</summary>
     public HeadlessHost(Action<Runtime>? register = null, string? dataFolder = null, int width = 1280, int height = 720)
     {
         if (dataFolder == null)
@@ -17,29 +18,37 @@ public sealed class HeadlessHost : IDisposable
             tempFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vorkel-test-" + Guid.NewGuid().ToString("N"));
             dataFolder = tempFolder;
         }
-        Directory.CreateDirectory(dataFolder);
-        Runtime = new Runtime(dataFolder) { ScreenWidth = width, ScreenHeight = height };
-        PlatformServices.InstallFakes(Runtime);
-        Presentation.Install(Runtime);
-        register?.Invoke(Runtime);
+        Start(dataFolder, width, height, seed: null, offline: false, register);
     }
 
-    public Runtime Runtime { get; }
-    public string DataFolder => Runtime.DataFolder;
+    HeadlessHost(bool forRun) { }
 
-    /// <summary>Seconds one frame takes on this host's clock.</summary>
-    public double FrameSeconds => 1.0 / (Runtime.Clock.TargetFrameRate > 0 ? Runtime.Clock.TargetFrameRate : 60);
+    /// <summary>A host for the command line's headless run: <see cref="Host.Run"/> makes its runtime from the options.</summary>
+    public static HeadlessHost ForCommandLine() => new(forRun: true);
+
+    protected override void InstallServices(Runtime rt, bool offline)
+    {
+        PlatformServices.InstallFakes(rt);
+        if (rt.Service<INetworkService>() is RecordingNetwork net) net.AnswersPings = !offline;
+    }
+
+    protected override double FrameSeconds(long frame) => FixedFrameSeconds(Runtime);
+
+    // Nothing is drawn headless; the picture is blank but the file is there for scripts that expect it.
+    protected override void Present(bool lastFrame, string? screenshot)
+    {
+        if (screenshot != null && Runtime.Service<IRenderService>()?.CaptureScreen() is { } shot) Png.Save(shot, screenshot);
+    }
 
     public HeadlessHost Boot(string scene)
     {
-        Runtime.MakeCurrent();
-        Runtime.Boot(scene);
+        BootScene(scene);
         return this;
     }
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Runtime.Frame(FrameSeconds);
+        for (int i = 0; i < frames; i++) Runtime.Frame(FixedFrameSeconds(Runtime));
     }
 
     /// <summary>Steps until the condition holds (checked after each frame); false if it never did.</summary>
@@ -67,12 +76,14 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>A press in one frame and the release in the next, at a screen point (origin bottom-left).</summary>
-    public void Tap(Vector2 screenPoint)
+    /// <summary>A press in one frame and the release in the next, at a <see cref="TapPoint"/> (top-left pixels of a 1280x720 screen).</summary>
+    public void Tap(Vector2 tapPoint) => PressAndRelease(TapPoint.ToInput(Runtime, tapPoint));
+
+    void PressAndRelease(Vector2 input)
     {
-        Runtime.Input.SetPointer(screenPoint, true);
+        Runtime.Input.SetPointer(input, true);
         Step();
-        Runtime.Input.SetPointer(screenPoint, false);
+        Runtime.Input.SetPointer(input, false);
         Step();
     }
 
@@ -85,11 +96,11 @@ public sealed class HeadlessHost : IDisposable
         if (obj == null) return false;
         var p = Runtime.ScreenPointOf(obj);
         if (p == null) return false;
-        Tap(p.Value);
+        PressAndRelease(p.Value);
         return true;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         if (tempFolder != null)
         {

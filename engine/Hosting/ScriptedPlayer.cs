@@ -41,7 +41,7 @@ public sealed class ScriptedPlayer : IDisposable
         for (int i = 0; i < frames && !Runtime.QuitRequested; i++)
         {
             script.Feed(Runtime);
-            Runtime.Frame(1.0 / (Runtime.Clock.TargetFrameRate > 0 ? Runtime.Clock.TargetFrameRate : 60));
+            Runtime.Frame(Host.FixedFrameSeconds(Runtime));
         }
     }
 

@@ -14,7 +14,8 @@ public static class Presentation
         if (rt.Service<IRenderService>() == null) rt.SetService<IRenderService>(new BlankRenderService(rt));
         if (rt.Service<IAudioOutput>() == null) rt.SetService<IAudioOutput>(new RecordingAudioOutput(rt));
         SortingLayers.Of(rt);
-        rt.ScreenLocators.Add(LocateInWorld);
+        // Installed once however many of the host's steps ask for it.
+        if (!rt.ScreenLocators.Contains(LocateInWorld)) rt.ScreenLocators.Add(LocateInWorld);
     }
 
     /// <summary>

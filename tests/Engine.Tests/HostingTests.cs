@@ -95,4 +95,28 @@ public class HostingTests
         var e = Assert.Throws<FormatException>(() => TapScript.Parse(new[] { "1 1 1", line }));
         Assert.Contains("line 2", e.Message);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 100, 650)]
+    [InlineData(800, 600, 100, 650)]
+    [InlineData(1920, 1080, 1279, 0)]
+    public void A_tap_point_lands_in_the_same_place_from_the_taps_file_and_from_the_host(int w, int h, float x, float y)
+    {
+        using var host = new HeadlessHost(rt => rt.Scenes.Register("s", _ => { }), width: w, height: h);
+        host.Boot("s");
+        var fromFile = TapScript.Parse(new[] { $"{host.Runtime.Clock.FrameCount + 1} {x} {y}" });
+        fromFile.Feed(host.Runtime);
+        host.Step();
+        var filePress = host.Runtime.Input.PointerPosition;
+        host.Step(2);
+        host.Tap(new Vector2(x, y));
+        var hostPress = host.Runtime.Input.PointerPosition;
+
+        Assert.Equal(filePress, hostPress);
+        // Top-left pixels of a 1280x720 screen: the top edge is the input's highest row.
+        Assert.Equal(h - y * h / 720f, filePress.Y, 3);
+        var back = TapPoint.FromInput(host.Runtime, filePress);
+        Assert.Equal(x, back.X, 3);
+        Assert.Equal(y, back.Y, 3);
+    }
 }

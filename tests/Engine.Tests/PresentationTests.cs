@@ -5,6 +5,8 @@ namespace Engine.Tests;
 
 public class PresentationTests
 {
+    static readonly Color Sky = Color.FromBytes(0x4F, 0x8E, 0xF7);
+
     sealed class Panel : Component, IScreenDrawable
     {
         public int ScreenOrder => 0;
@@ -44,12 +46,12 @@ public class PresentationTests
     public void Headless_renders_are_blank_pictures_of_the_right_size_and_colour()
     {
         using var host = Harness.Host(("s", scene =>
-            scene.Object("cam").Tagged("MainCamera").With<Camera>(c => c.Background = Color.Hex("#4F8EF7"))));
+            scene.Object("cam").Tagged("MainCamera").With<Camera>(c => c.Background = Sky)));
         host.Boot("s").Step();
         var cam = Camera.Main!;
         cam.Target = new RenderTarget(64, 32);
         cam.Render();
-        Assert.Equal(Color.Hex("#4F8EF7").B8, cam.Target.Texture.GetPixel(63, 31).B8);
+        Assert.Equal(Sky.B8, cam.Target.Texture.GetPixel(63, 31).B8);
         Assert.True(cam.Target.Texture.IsSingleColour());
 
         var screen = host.Runtime.Service<IRenderService>()!.CaptureScreen()!;
@@ -75,23 +77,26 @@ public class PresentationTests
 
 public class CaptureTests
 {
+    // Colours only these checks use: any two that differ in every channel do.
+    static readonly Color Sea = Color.FromBytes(0x9B, 0xE3, 0xC9), Berry = Color.FromBytes(0xE5, 0x48, 0x4D);
+
     [Fact]
     public void Reading_pixels_takes_the_active_target_else_the_screen_counting_from_the_bottom()
     {
         using var host = Harness.Host(("s", scene =>
-            scene.Object("cam").Tagged("MainCamera").With<Camera>(c => c.Background = Color.Hex("#9BE3C9"))));
+            scene.Object("cam").Tagged("MainCamera").With<Camera>(c => c.Background = Sea)));
         host.Boot("s").Step();
         var target = new RenderTarget(4, 4);
-        target.Texture.SetPixel(0, 3, Color.Hex("#E5484D")); // bottom-left, rows kept from the top
+        target.Texture.SetPixel(0, 3, Berry); // bottom-left, rows kept from the top
         var into = new Texture2D(2, 2);
         RenderTarget.Active = target;
         try { Capture.ReadPixels(new Rect(0, 0, 2, 2), into); }
         finally { RenderTarget.Active = null; }
-        Assert.Equal(Color.Hex("#E5484D").R8, into.GetPixel(0, 1).R8);
+        Assert.Equal(Berry.R8, into.GetPixel(0, 1).R8);
 
         var fromScreen = new Texture2D(2, 2);
         Capture.ReadPixels(new Rect(1279, 719, 5, 5), fromScreen); // mostly off the screen: only one pixel copied
-        Assert.Equal(Color.Hex("#9BE3C9").G8, fromScreen.GetPixel(0, 1).G8);
+        Assert.Equal(Sea.G8, fromScreen.GetPixel(0, 1).G8);
         Assert.Equal(0, fromScreen.GetPixel(1, 1).A8);
 
         var file = Path.Combine(host.DataFolder, "shots", "a.png");

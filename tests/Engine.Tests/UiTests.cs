@@ -22,6 +22,8 @@ public class UiTests
 {
     // A 1280x720 window over a canvas of the same reference size: canvas units are pixels, origin at the centre.
     static Vector2 Screen(float x, float y) => new(640 + x, 360 + y);
+    // The same canvas point as a tap point (top-left pixels, y down).
+    static Vector2 TapAt(float x, float y) => new(640 + x, 360 - y);
 
     static HeadlessHost Boot(Action<Scene, UiProbe> build)
     {
@@ -53,16 +55,16 @@ public class UiTests
         Assert.Equal(new[] { "click Button_sound" }, Probe(host).Calls);
         Assert.Equal("Button_sound", ui.Selection?.Name);
 
-        host.Tap(Screen(-200, 0));
+        host.Tap(TapAt(-200, 0));
         Assert.Equal("click Button_music", Probe(host).Calls[^1]);
         Assert.Equal("Button_music", ui.Selection?.Name);
 
         // A plain panel is no widget: the selection clears, as it does for a press on nothing.
-        host.Tap(Screen(0, -250));
+        host.Tap(TapAt(0, -250));
         Assert.Null(ui.Selection);
         host.TapObject("Button_music");
         Assert.Equal("Button_music", ui.Selection?.Name);
-        host.Tap(Screen(500, 300));
+        host.Tap(TapAt(500, 300));
         Assert.Null(ui.Selection);
         Assert.Equal(3, Probe(host).Calls.Count);
     }
@@ -170,7 +172,7 @@ public class UiTests
         Assert.Equal(new[] { "click Row4" }, Probe(host).Calls);
 
         // A press below the view, on row 6's hidden place, goes to the button behind.
-        host.Tap(Screen(0, -250));
+        host.Tap(TapAt(0, -250));
         Assert.Equal("click Behind", Probe(host).Calls[^1]);
         Assert.False(host.TapObject("Row8"));
 
@@ -212,18 +214,18 @@ public class UiTests
         // Where the camera shows the music button's centre: through the canvas's own transform.
         var centre = canvas.Transform.TransformPoint(new Vector3(-100, 0, 0));
         var sp = cam.WorldToScreenPoint(centre);
-        host.Tap(new Vector2(sp.X, sp.Y));
+        host.Tap(TapPoint.FromInput(rt, new Vector2(sp.X, sp.Y)));
         Assert.Equal("click Button_music", Probe(host).Calls[^1]);
         // Half a button to the side of the sound button's edge: nothing.
         var beside = cam.WorldToScreenPoint(canvas.Transform.TransformPoint(new Vector3(190, 0, 0)));
-        host.Tap(new Vector2(beside.X, beside.Y));
+        host.Tap(TapPoint.FromInput(rt, new Vector2(beside.X, beside.Y)));
         Assert.Equal(2, Probe(host).Calls.Count);
 
         // Moving the world canvas under the overlay's strip: the overlay takes the press.
         canvas.Transform.LocalPosition = new Vector3(0, 0, 0);
         canvas.Transform.LocalEulerAngles = Vector3.Zero;
         canvas.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
-        host.Tap(new Vector2(640, 700));
+        host.Tap(new Vector2(640, 20));
         Assert.Equal("click Cover", Probe(host).Calls[^1]);
     }
 
@@ -255,9 +257,9 @@ public class UiTests
             low.Button("Over", "", 50, 0, 200, 200).OnClick(probe, nameof(UiProbe.Clicked));
             scene.ScreenCanvas("High", sortOrder: 5).Button("Top", "", 200, 0, 100, 100).OnClick(probe, nameof(UiProbe.Clicked));
         });
-        host.Tap(Screen(-80, 0));
-        host.Tap(Screen(0, 0));
-        host.Tap(Screen(200, 0));
+        host.Tap(TapAt(-80, 0));
+        host.Tap(TapAt(0, 0));
+        host.Tap(TapAt(200, 0));
         Assert.Equal(new[] { "click Under", "click Over", "click Top" }, Probe(host).Calls);
 
         // A button that is not interactable still takes the press (nothing behind it is clicked) and is not selected.
@@ -380,7 +382,7 @@ public class UiTests
         var b = SceneObject.Copy(template, canvas.Transform);
         b.Transform.LocalPosition = new Vector3(200, 0, 0);
         host.Step();
-        host.Tap(Screen(200, 0));
+        host.Tap(TapAt(200, 0));
         Assert.Equal(new[] { "click row(Clone)" }, b.GetComponent<UiProbe>()!.Calls);
         Assert.Empty(a.GetComponent<UiProbe>()!.Calls);
         Assert.Empty(template.GetComponent<UiProbe>()!.Calls);

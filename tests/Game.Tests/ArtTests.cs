@@ -9,22 +9,22 @@ public class ArtTests
     [Theory]
     [InlineData("cylinderpan111", "pan", ArtShape.Circle, null)]
     [InlineData("squarepan", "pan", ArtShape.Square, null)]
-    [InlineData("heartcakechoco", "cake", ArtShape.Heart, "#7B4B2A")]
-    [InlineData("pinkicingsquare", "icing", ArtShape.Square, "#F49AC1")]
-    [InlineData("yellowicingsquare", "icing", ArtShape.Square, "#F7C948")]
-    [InlineData("whiteicingcylinder", "icing", ArtShape.Circle, "#FFFFFF")]
-    [InlineData("decorgreen", "decor", ArtShape.Star, "#5BBF6A")]
-    [InlineData("lovetopred", "topping", ArtShape.Heart, "#E5484D")]
-    [InlineData("white panel", "panel", ArtShape.RoundedRect, "#FFFFFF")]    // a panel is not a pan
-    [InlineData("mintxxx_mint", "", ArtShape.Square, "#9BE3C9")]
-    [InlineData("strawxx_strawberry", "", ArtShape.Square, "#F49AC1")]
-    [InlineData("pink tile", "tile", ArtShape.Square, "#F49AC1")]
+    [InlineData("heartcakechoco", "cake", ArtShape.Heart, nameof(Palette.Choco))]
+    [InlineData("pinkicingsquare", "icing", ArtShape.Square, nameof(Palette.Pink))]
+    [InlineData("yellowicingsquare", "icing", ArtShape.Square, nameof(Palette.Yellow))]
+    [InlineData("whiteicingcylinder", "icing", ArtShape.Circle, nameof(Palette.White))]
+    [InlineData("decorgreen", "decor", ArtShape.Star, nameof(Palette.Green))]
+    [InlineData("lovetopred", "topping", ArtShape.Heart, nameof(Palette.Red))]
+    [InlineData("white panel", "panel", ArtShape.RoundedRect, nameof(Palette.White))]    // a panel is not a pan
+    [InlineData("mintxxx_mint", "", ArtShape.Square, nameof(Palette.Mint))]
+    [InlineData("strawxx_strawberry", "", ArtShape.Square, nameof(Palette.Pink))]
+    [InlineData("pink tile", "tile", ArtShape.Square, nameof(Palette.Pink))]
     public void Names_say_kind_shape_and_colour(string name, string kind, ArtShape shape, string? colour)
     {
         Assert.Equal(kind, Art.KindOf(name));
         var look = Art.LookOf(name);
         Assert.Equal(shape, look.Shape);
-        if (colour != null) Assert.Equal(Color.Hex(colour), look.Fill);
+        if (colour != null) Assert.Equal((Color)typeof(Palette).GetField(colour)!.GetValue(null)!, look.Fill);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public class BuildSettingsTests
         {
             string dump = Path.Combine(folder, "dump.json");
             var args = new[] { "--headless", "--frames", frames.ToString(), "--data-dir", folder, "--dump", dump }.Concat(more).ToArray();
-            Assert.Equal(0, GameRunner.RunHeadless(HostOptions.Parse(args, out _)!, Content.GameContent.Register));
+            Assert.Equal(0, HeadlessHost.ForCommandLine().Run(HostOptions.Parse(args, out _)!, Content.GameContent.Register));
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             return doc.RootElement.GetProperty("objects").EnumerateArray()
                 .Single(o => o.GetProperty("name").GetString() == "ConnecttointernetPanel").GetProperty("active").GetBoolean();

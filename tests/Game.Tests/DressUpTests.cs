@@ -37,7 +37,7 @@ sealed class DressUpGame : IDisposable
     {
         var at = UiSystem.Of(G.Runtime).ScreenPointOf(Button(feature, colour));
         Assert.NotNull(at);
-        G.Host.Tap(at!.Value);
+        G.Host.Tap(TapPoint.FromInput(G.Runtime, at!.Value));
     }
 
     public void Dress(string eyes, string nose, string mouth)

@@ -293,7 +293,7 @@ public class FrameRecorderRunEndTests
         try
         {
             var options = new HostOptions { Headless = true, Frames = frames, Scene = Content.Scenes.RecorderScene.Name, DataDir = data };
-            Assert.Equal(0, GameRunner.RunHeadless(options, Content.GameContent.Register));
+            Assert.Equal(0, HeadlessHost.ForCommandLine().Run(options, Content.GameContent.Register));
             var files = Directory.GetFiles(Path.Combine(data, "ScreenRecorder"), "frame*.bmp");
             Assert.NotEmpty(files);
             if (expected > 0) Assert.Equal(expected, files.Length);

@@ -42,7 +42,7 @@ public class HouseLockTests
             string tapsFile = Path.Combine(folder, "taps.txt"), dump = Path.Combine(folder, "dump.json");
             File.WriteAllLines(tapsFile, taps.Split('|'));
             var options = HostOptions.Parse(new[] { "--headless", "--frames", "500", "--data-dir", Path.Combine(folder, "data"), "--taps", tapsFile, "--dump", dump }, out _)!;
-            Assert.Equal(0, GameRunner.RunHeadless(options, Content.GameContent.Register));
+            Assert.Equal(0, HeadlessHost.ForCommandLine().Run(options, Content.GameContent.Register));
             using var doc = JsonDocument.Parse(File.ReadAllText(dump));
             Assert.True(doc.RootElement.GetProperty("scene").GetString() == "EyesMenu", what);
         }
@@ -81,7 +81,7 @@ public class HouseLockTests
             }
             Statics.Restore();
             var options = HostOptions.Parse(new[] { "--headless", "--seed", "77", "--frames", frames.ToString(), "--data-dir", Path.Combine(folder, "data"), "--taps", taps, "--dump", replayed }, out _)!;
-            Assert.Equal(0, GameRunner.RunHeadless(options, Content.GameContent.Register));
+            Assert.Equal(0, HeadlessHost.ForCommandLine().Run(options, Content.GameContent.Register));
             Assert.Equal(File.ReadAllText(played), File.ReadAllText(replayed));
             Assert.Contains("\"scene\": \"vorkel_house_select\"", File.ReadAllText(played));
         }

@@ -216,11 +216,11 @@ public class ShopSampleTests
 
         // Click the trader's first row, then the player's first row.
         var traderFirst = f.Trader.itemList[0];
-        f.Game.Host.Tap(ui.ScreenPointOf(ShopFixture.Rows(f.Trader)[0].Owner)!.Value);
+        f.Game.Host.Tap(TapPoint.FromInput(f.Game.Runtime, ui.ScreenPointOf(ShopFixture.Rows(f.Trader)[0].Owner)!.Value));
         Assert.Same(traderFirst, f.Mine.itemList[^1]);
         Assert.Equal("Gold: " + (20 - traderFirst.price).ToString(System.Globalization.CultureInfo.InvariantCulture), f.Gold(f.Mine));
         var mineFirst = f.Mine.itemList[0];
-        f.Game.Host.Tap(ui.ScreenPointOf(ShopFixture.Rows(f.Mine)[0].Owner)!.Value);
+        f.Game.Host.Tap(TapPoint.FromInput(f.Game.Runtime, ui.ScreenPointOf(ShopFixture.Rows(f.Mine)[0].Owner)!.Value));
         Assert.Same(mineFirst, f.Trader.itemList[^1]);
         Assert.Equal(f.Mine.itemList, ShopFixture.Rows(f.Mine).Select(r => r.item));
         Assert.Empty(Log.Faults);
@@ -240,7 +240,7 @@ public class ShopSampleTests
         rt.Input.AddWheel(-5);
         f.Game.Step();
         var item = last.item!;
-        f.Game.Host.Tap(ui.ScreenPointOf(last.Owner)!.Value);
+        f.Game.Host.Tap(TapPoint.FromInput(f.Game.Runtime, ui.ScreenPointOf(last.Owner)!.Value));
 
         Assert.Same(item, f.Trader.itemList[^1]);
         Assert.DoesNotContain(item, f.Mine.itemList);

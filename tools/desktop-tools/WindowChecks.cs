@@ -36,7 +36,7 @@ public static class WindowChecks
         ("fonts", Fonts),
     };
 
-    static readonly Color Red = Palette.Red, Blue = Palette.Blue, Yellow = Palette.Yellow, Cream = Palette.Background;
+    static readonly Color Red = Palette.Red, Blue = Palette.Blue, Yellow = Palette.Yellow, Background = Palette.Background;
 
     sealed class Corner : Component, IScreenDrawable
     {
@@ -120,7 +120,7 @@ public static class WindowChecks
         f.Runtime.Scenes.Register("check", scene =>
         {
             scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
-                .With<Camera>(c => { c.OrthographicSize = 1; c.Background = Cream; });
+                .With<Camera>(c => { c.OrthographicSize = 1; c.Background = Background; });
             // The whole view is 8/3 x 2 units at 320x240.
             scene.Object("halves").At(0, 0, 0).Scaled(8f / 3, 2).Sprite(new Sprite(halves, "halves", 8));
             // A red square in the top-left corner of the view only.
@@ -178,7 +178,7 @@ public static class WindowChecks
             var c = camObj.AddComponent<Camera>();
             c.Orthographic = v.Ortho;
             if (v.Ortho) c.OrthographicSize = v.Size; else c.FieldOfView = v.Size;
-            c.Background = Cream;
+            c.Background = Background;
             c.Target = new RenderTarget(160, 120);
             var dot = SceneObject.Create(v.Name + " dot", v.Dot);
             dot.Transform.EulerAngles = v.DotEuler;
@@ -206,7 +206,7 @@ public static class WindowChecks
             var camObj = SceneObject.Create("mesh camera", new Vector3(400, 0, -6));
             var c = camObj.AddComponent<Camera>();
             c.OrthographicSize = 2;
-            c.Background = Cream;
+            c.Background = Background;
             c.Target = new RenderTarget(160, 120);
             var quad = SceneObject.Create("flat quad", new Vector3(399, 0, 0));
             var quadMesh = Meshes.Quad();
@@ -223,7 +223,7 @@ public static class WindowChecks
             Raylib.EndDrawing();
             f.Check("mesh: an unlit quad is drawn flat where the camera projects it", Near(At(40, 60), Red), Hex(At(40, 60)));
             // The cube stands about 110, 60 in the target; its visible faces take clearly different shades.
-            var faces = Enumerable.Range(0, 25).Select(i => At(98 + i % 5 * 6, 48 + i / 5 * 6)).Where(p => !Near(p, Cream))
+            var faces = Enumerable.Range(0, 25).Select(i => At(98 + i % 5 * 6, 48 + i / 5 * 6)).Where(p => !Near(p, Background))
                 .Select(p => p.R8 / 16).Distinct().Count();
             f.Check("mesh: a lit cube's faces are shaded apart", faces >= 2, $"{faces} shades");
             quad.GetComponent<MeshRenderer>()!.Material = new Material("flat", Color.White) { Lit = false };

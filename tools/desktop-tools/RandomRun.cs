@@ -3,7 +3,7 @@ using System.Globalization;
 using Content.Scenes;
 using Engine;
 
-namespace App;
+namespace DesktopTools;
 
 /// <summary>
 /// The seeded random-input run: from the normal start, many short plays, each taken by the scripted
@@ -15,7 +15,7 @@ namespace App;
 /// </summary>
 static class RandomRun
 {
-    const string Usage = "usage: vorkel random-run [--seed N] [--events N] [--per-play N]";
+    const string Usage = "usage: vorkel-tools random-run [--seed N] [--events N] [--per-play N]";
 
     sealed record Target(string Scene, List<string> Route, bool WithSettings)
     {

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>The slingshot game's labels, drawn in the GUI units its game controller scales to (800 x 480).</summary>
+public sealed class SlingshotHud : Component
+{
+    static readonly Color Panel = Color.White.WithAlpha(0.88f);
+
+    // Set by the scene builder from the palette.
+    public Color EndPanel = Color.White;
+
+    protected override void OnGui()
+    {
+        if (GetComponent<GameManager>() is not { } game) return;
+        int birds = game.Birds.Count(b => b.Alive() && b.GetComponent<Bird>()?.State == BirdState.BeforeThrown);
+        int pigs = game.Pigs.Count(p => p.Alive());
+        Gui.BoxColor = Panel;
+        Gui.TextColor = Theme.Ink;
+        Gui.FontSize = 18;
+        Gui.Box(new Rect(14, 12, 230, 34), $"Birds {birds}    Targets {pigs}");
+
+        string? message = GameManager.CurrentGameState switch
+        {
+            GameState.Start => "Tap to start",
+            GameState.Playing when game.slingshot.slingshotState == SlingshotState.Idle && game.currentBirdIndex == 0 =>
+                "Pull the bird back and let go",
+            GameState.Won => "All targets down!  Tap to play again",
+            GameState.Lost => "Out of birds.  Tap to try again",
+            _ => null,
+        };
+        if (message == null) return;
+        bool end = GameManager.CurrentGameState is GameState.Won or GameState.Lost;
+        Gui.FontSize = end ? 26 : 20;
+        Gui.BoxColor = end ? EndPanel.WithAlpha(0.95f) : Panel;
+        float w = end ? 460 : 330, h = end ? 70 : 44;
+        Gui.Box(new Rect(400 - w / 2, end ? 190 : 70, w, h), message);
+    }
+}
