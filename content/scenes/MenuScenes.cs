@@ -32,7 +32,7 @@ static class MenuScenes
     /// <summary>"scene2menu": the bakery's levels, the play and upgrade buttons, and the cover shown while the bakery loads.</summary>
     public static void Bakery(Scene scene)
     {
-        var (ui, _) = Common(scene, "Cake house", "One cake at a time", true);
+        var (ui, manager) = Common(scene, "Cake house", "One cake at a time", true);
         var levels = ui.Panel("LevelsPanel", -150, -20, 860, 500, Palette.Cream, radius: 24);
         levels.Label("LevelsTitle", "Levels", 0, 215, 400, 50, size: 34);
         var grid = levels.Element("LevelGrid", 0, -30, 800, 400).With<UiGridLayout>(g =>
@@ -46,12 +46,15 @@ static class MenuScenes
             // Levels past 30 have no row in the level table yet: shown, but locked.
             var b = grid.Button("Buttonscene" + n, n.ToString(CultureInfo.InvariantCulture), 0, 0, 88, 72, n <= 30 ? Color.White : Color.Hex("#E6DCDC"), fontSize: 30);
             if (n > 30) b.GetComponent<UiButton>()!.Interactable = false;
+            else b.OnClick(manager, GlobalVariableManager.BakeryLauncherName(n));
         }
+        ui.Button("ButtonTutorial", "Tutorial", 439, 110, 220, 76, Palette.Mint, fontSize: 34)
+            .OnClick(manager, nameof(GlobalVariableManager.HandleChangeSceneTutorial));
+        ObjectiveBoard.Build(scene, manager);
+        ObjectiveBoard.Stars(manager);
+        ObjectiveBoard.LevelKeepers(scene);
 
-        // The play and upgrade buttons are world objects: the entry tap finds them with a ray.
-        scene.Object("PlayButton").At(6.1f, 0.6f, 0).With<BoxCollider3D>(c => c.Size = new Vector3(3.2f, 1.3f, 1)).With<ScaleAnimationClick>()
-            .Child("face", f => f.Scaled(1.5f, 1.3f).Sprite(Art.SpriteFor("yellow button"), "Default", 0))
-            .Child("label", l => l.At(0, 0, -0.01f).Text3D("Play", 0.55f, Palette.Ink));
+        // The upgrade button is a world object: the entry tap finds it with a ray (the play button is on the objective board).
         scene.Object("UpgradeButton").At(6.1f, -1.2f, 0).With<BoxCollider3D>(c => c.Size = new Vector3(3.2f, 1.3f, 1)).With<ScaleAnimationClick>()
             .Child("face", f => f.Scaled(1.5f, 1.3f).Sprite(Art.SpriteFor("mint button"), "Default", 0))
             .Child("label", l => l.At(0, 0, -0.01f).Text3D("Upgrade", 0.5f, Palette.Ink));
@@ -69,15 +72,18 @@ static class MenuScenes
     /// <summary>"PairsMenu": the memory-pairs levels; the toggle switches the stage timer off.</summary>
     public static void Pairs(Scene scene)
     {
-        var (ui, _) = Common(scene, "Tile house", "No stage timer", false);
+        var (ui, manager) = Common(scene, "Tile house", "No stage timer", false);
         string[] words = { "Easy", "Medium", "Hard" };
         for (int i = 0; i < 3; i++)
         {
             var card = ui.Panel("PairsLevel" + (i + 1), -360 + 360 * i, 0, 300, 300, i == 0 ? Palette.Mint : i == 1 ? Palette.Yellow : Palette.Pink, radius: 28);
             card.Label("LevelNumber", "Level " + (i + 1).ToString(CultureInfo.InvariantCulture), 0, 60, 260, 60, size: 40);
             card.Label("LevelWord", words[i], 0, -20, 260, 50, size: 30);
-            card.Button("PlayPairs" + (i + 1), "Play", 0, -100, 180, 60, Color.White);
+            card.Button("PlayPairs" + (i + 1), "Play", 0, -100, 180, 60, Color.White)
+                .OnClick(manager, "HandlePairsLevel" + (i + 1).ToString(CultureInfo.InvariantCulture));
         }
+        ui.Button("PairsTutorial", "Tutorial", 0, -230, 220, 56, Palette.Mint, fontSize: 28)
+            .OnClick(manager, nameof(GlobalVariableManager.HandlePairsTutorial));
     }
 
     /// <summary>"EyesMenu": the dress-up guess game.</summary>

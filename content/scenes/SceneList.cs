@@ -33,5 +33,10 @@ public static class SceneList
         rt.Scenes.Register(DevMorphScene.Name, DevMorphScene.Build);
         rt.Scenes.Register(DevSplineScene.Name, DevSplineScene.Build);
         rt.Scenes.Register(DevProjectileScene.Name, DevProjectileScene.Build);
+        rt.Scenes.Register(VorkelPairsScene.Name, VorkelPairsScene.Build);
+        rt.Scenes.Register(GameScene.Name, GameScene.Build);
+        rt.Scenes.Register(CakeBakingScene.Name, CakeBakingScene.Build);
+        rt.Scenes.Register("cutscene", OldResultScenes.Cutscene);
+        rt.Scenes.Register("gameover", OldResultScenes.Gameover);
     }
 }

@@ -293,6 +293,9 @@ public class MenuWidgetTests
     {
         using var g = Shell.Start();
         Shell.Go(g, "scene2menu");
+        // The play button is on the objective board, which a level from 4 on opens.
+        SceneObject.Find("GlobalVariableManager")!.GetComponent<GlobalVariableManager>()!.HandleChangeLevel4();
+        g.Step(20);
         var face = SceneObject.Find("PlayButton")!.Transform;
         var size = face.LocalScale;
         Assert.True(g.Host.TapObject("PlayButton"));
