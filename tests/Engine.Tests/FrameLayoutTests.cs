@@ -42,6 +42,8 @@ sealed class RectsDrawn : IDraw2D, IPresenter
 public class FrameLayoutTests
 {
     static Vector2 Screen(float x, float y) => new(640 + x, 360 + y);
+    // Taps count pixels from the top-left corner.
+    static Vector2 TapAt(float x, float y) => new(640 + x, 360 - y);
 
     static HeadlessHost Boot(Action<Scene, UiProbe> build)
     {
@@ -95,9 +97,9 @@ public class FrameLayoutTests
         host.Step();
         // The button's rectangle is drawn at its new place, in the same frame it moved.
         Assert.Contains(drawn.Rects, r => r.Contains(Screen(0, 100)) && r.Width == 200 && r.Height == 80);
-        host.Tap(Screen(0, 100));
+        host.Tap(TapAt(0, 100));
         Assert.Equal(new[] { "click Left" }, Probe(host).Calls);
-        host.Tap(Screen(-300, 0));
+        host.Tap(TapAt(-300, 0));
         Assert.Single(Probe(host).Calls);
     }
 
@@ -143,17 +145,17 @@ public class FrameLayoutTests
             scene.ScreenCanvas("Front").Button("Over", "", 0, 0, 200, 200).OnClick(probe, nameof(UiProbe.Clicked));
         });
         var rt = host.Runtime;
-        host.Tap(Screen(0, 0));
+        host.Tap(TapAt(0, 0));
         Assert.Equal("click Over", Probe(host).Calls[^1]);
         // Turned off and on again, the later canvas in the scene is still the one in front.
         rt.Find("Front")!.GetComponent<UiCanvas>()!.Enabled = false;
-        host.Tap(Screen(0, 0));
+        host.Tap(TapAt(0, 0));
         Assert.Equal("click Under", Probe(host).Calls[^1]);
         rt.Find("Front")!.GetComponent<UiCanvas>()!.Enabled = true;
-        host.Tap(Screen(0, 0));
+        host.Tap(TapAt(0, 0));
         Assert.Equal("click Over", Probe(host).Calls[^1]);
         rt.Find("Back")!.GetComponent<UiCanvas>()!.SortOrder = 5;
-        host.Tap(Screen(0, 0));
+        host.Tap(TapAt(0, 0));
         Assert.Equal("click Under", Probe(host).Calls[^1]);
     }
 }

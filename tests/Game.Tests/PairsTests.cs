@@ -42,7 +42,7 @@ sealed class PairsGame : IDisposable
     public void Tap(SceneObject tile)
     {
         var at = Camera.Main!.WorldToScreenPoint(tile.Transform.Position);
-        G.Host.Tap(new Vector2(at.X, at.Y));
+        G.Host.Tap(TapPoint.FromInput(G.Runtime, new Vector2(at.X, at.Y)));
     }
 
     /// <summary>Waits until the turn under way has settled.</summary>
