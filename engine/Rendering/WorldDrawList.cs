@@ -157,7 +157,9 @@ public sealed class WorldDrawList : IWorldCanvas
     public void Mask(Matrix4x4 world, Texture2D? texture, RectI source, float alphaCutoff) =>
         masks.Add(new MaskItem(world, texture, source, alphaCutoff));
 
-    void Sort() => items.Sort(Compare);
+    void Sort() => items.Sort(byDrawingOrder);
+
+    static readonly Comparison<WorldItem> byDrawingOrder = Compare;
 
     static int Compare(WorldItem a, WorldItem b)
     {
