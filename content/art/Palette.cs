@@ -22,6 +22,8 @@ public static class Palette
     public static readonly Color Red = Color.Hex("#E5484D");
     public static readonly Color White = Color.Hex("#FFFFFF");
     public static readonly Color Green = Color.Hex("#5BBF6A");
+    /// <summary>The green darkened for text and marks on light grounds, where the green itself reads too weakly.</summary>
+    public static readonly Color DeepGreen = Green.Shade(0.6f);
     public static readonly Color Blue = Color.Hex("#4F8EF7");
     public static readonly Color Yellow = Color.Hex("#F7C948");
     public static readonly Color Purple = Color.Hex("#9B6BD3");

@@ -18,7 +18,7 @@ public static class DemoPresent
     {
         scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10)
             .With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 5; c.Background = Palette.Background; })
-            .With<DemoGuiBadge>(b => { b.Outline = Art.Darker(Color.White); b.Dot = Palette.Lime; });
+            .With<KeepViewWidth>().With<DemoGuiBadge>(b => { b.Outline = Art.Darker(Color.White); b.Dot = Palette.Lime; });
 
         // Back layer: a panel and a row of tiles.
         scene.Object("panel").At(0, -0.1f, 0).Scaled(3.4f, 3.1f).Sprite(Art.SpriteFor("white panel"), "Background", 0);

@@ -19,15 +19,17 @@ static class HouseSelectScene
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>();
         scene.Object("houses").With<select_house>(out var select).With<OverlayLink>(out var overlay).With<HouseGreeting>();
 
-        scene.Object("ground").At(2.94f, -2.0f, 2).Scaled(13f, 0.9f).Sprite(Art.SpriteFor("green panel"), "Background", 0);
+        // Its top stays where the houses stand; it reaches down past the bottom of the tallest (4:3) view.
+        scene.Object("ground").At(2.94f, -2.9f, 2).Scaled(13f, 2.15f).Sprite(Art.SpriteFor("green panel"), "Background", 0);
         foreach (var (collider, title, colour, x, _) in Houses)
         {
             var house = scene.Object(collider).At(x, 0.9f, 0).With<BoxCollider3D>(b => b.Size = new System.Numerics.Vector3(2.8f, 3.4f, 1));
-            house.Child("roof", r => r.At(0, 0.75f, 0.02f).Rotated(0, 0, 45).Scaled(1.75f).Sprite(Art.SpriteFor("choco square"), "Default", 0));
+            // The roof's lower half sits behind the walls, so a triangle shows; the door stands on the walls' sill.
+            house.Child("roof", r => r.At(0, 0.5f, 0.02f).Rotated(0, 0, 45).Scaled(1.75f).Sprite(Art.SpriteFor("choco square"), "Default", 0));
             house.Child("walls", w => w.At(0, -0.25f, 0).Scaled(1.25f, 1.35f).Sprite(Art.SpriteFor(colour + " panel"), "Default", 1));
-            house.Child("door", d => d.At(0, -0.95f, -0.01f).Scaled(0.32f, 0.75f).Sprite(Art.SpriteFor("choco button"), "Default", 2));
+            house.Child("door", d => d.At(0, -0.6f, -0.01f).Scaled(0.32f, 0.75f).Sprite(Art.SpriteFor("choco button"), "Default", 2));
             house.Child("window", w => w.At(0, 0.05f, -0.01f).Scaled(0.55f).Sprite(Art.SpriteFor("white circle"), "Default", 2));
-            house.Child("sign", s => s.At(0, -1.75f, -0.02f).Text3D(title, 0.32f, Palette.Ink));
+            house.Child("sign", s => s.At(0, -1.55f, -0.02f).Text3D(title, 0.32f, Palette.Ink));
         }
 
         var ui = scene.ScreenCanvas("CanvasHouses");
@@ -40,6 +42,11 @@ static class HouseSelectScene
         }
         ui.Button("SettingsButton", "Settings", 0, 0, 170, 64, Color.Hex("#F3E2B8"), fontSize: 26).PinnedTo(1, 1, -20, -20)
             .OnClick(overlay, nameof(OverlayLink.ShowSettings));
+
+        // The ice-cream stand beside the houses: it opens the ice-cream machine game.
+        var stand = ui.Panel("IceCreamStand", 0, 0, 230, 118, Palette.White, radius: 20).PinnedTo(1, 1, -20, -100);
+        stand.Label("IceCreamStandTitle", "Ice-cream stand", 0, 30, 210, 34, size: 24);
+        stand.Button("Button_icecream_stand", "Open", 0, -22, 150, 52, Palette.Mint, fontSize: 26).OnClick(select, nameof(select_house.GotoIceCreamStand));
 
         var chef = ui.Panel("ChefPanel", 0, 0, 330, 150, Color.White, radius: 20).PinnedTo(0, 1, 20, -20);
         chef.Label("MainHeadingtext", "", 0, 45, 300, 40, size: 26);

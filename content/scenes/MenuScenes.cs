@@ -90,9 +90,10 @@ static class MenuScenes
     public static void Eyes(Scene scene)
     {
         var (ui, manager) = Common(scene, "Dress house");
-        var card = ui.Panel("EyesCard", 0, 0, 640, 340, Color.Hex("#9B6BD3"), radius: 28);
-        card.Label("EyesText", "Dress the figure and guess the hidden face: its eyes, nose and mouth.", 0, 60, 560, 120, size: 32, color: Color.White);
-        card.Button("PlayEyes", "Play", 0, -90, 220, 70, Color.White)
+        // Ink on the palette's light background: white or ink on the house's purple reads too weakly.
+        var card = ui.Panel("EyesCard", 0, 0, 640, 340, Palette.Background, radius: 28).Outlined(Palette.Purple, 4);
+        card.Label("EyesText", "Dress the figure and guess the hidden face: its eyes, nose and mouth.", 0, 60, 560, 120, size: 32);
+        card.Button("PlayEyes", "Play", 0, -90, 220, 70, Palette.Yellow)
             .OnClick(manager, nameof(GlobalVariableManager.StartLoad), GlobalVariableManager.EyesScene);
     }
 }

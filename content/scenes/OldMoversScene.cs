@@ -37,8 +37,8 @@ public static class OldMoversScene
         scene.Object("oldmoverok").At(12, -7, BeltZ).With<OldMoveLeftRightok>(out var moverOk)
             .Child("face", f => f.Scaled(5, 2).Sprite(Art.SpriteFor("mint square cake"), "Default", 3));
 
-        WorldButton(scene, "backbutton", "< Back", -10, "yellow button");
-        WorldButton(scene, "forwardbutton", "Forward >", 28, "green button");
+        WorldButton(scene, "backbutton", "< Back", -10, Palette.Yellow);
+        WorldButton(scene, "forwardbutton", "Forward >", 28, Palette.Green);
 
         scene.Object("OldMoversBoard").With<OldMoversBoard>(out var board, b => { b.Mover = mover; b.MoverOk = moverOk; });
         var ui = scene.ScreenCanvas("CanvasOldMovers");
@@ -51,8 +51,9 @@ public static class OldMoversScene
         ui.Label("MoversText", "", 0, 0, 1000, 40, size: 26).PinnedTo(0.5f, 0, 0, 12).Exposing(out board.Positions);
     }
 
-    static void WorldButton(Scene scene, string name, string label, float x, string art) =>
+    // The face is painted at the button's own 12 x 4 units: a stretched button picture smears its round ends.
+    static void WorldButton(Scene scene, string name, string label, float x, Color colour) =>
         scene.Object(name).At(x, -15, -21).With<BoxCollider3D>(c => c.Size = new Vector3(12, 4, 1))
-            .Child("face", f => f.Scaled(12, 4).Sprite(Art.SpriteFor(art), "Default", 0))
+            .Child("face", f => f.Sprite(Scenery.Pill(name + " face", colour, 12, 4, pixelsPerUnit: 32), "Default", 0))
             .Child("label", l => l.At(0, 0, -0.01f).Text3D(label, 1.8f, Palette.Ink));
 }

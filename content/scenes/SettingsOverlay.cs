@@ -23,9 +23,8 @@ static class SettingsOverlay
         // The settings canvas: 1280 x 720 canvas units at a hundredth of a world unit, sized per scene by the overlay.
         var canvas = root.AddChild("CanvasSettings").AsWorldCanvas(1280, 720).Scaled(0.01f).Exposing(out UiCanvas settingsCanvas);
         settingsCanvas.InFrontOfScreen = true;
-        canvas.Panel("Backdrop", 0, 0, 1280, 720, Color.Hex("#3B2A20").WithAlpha(0.35f), radius: 28, shadow: false);
-
-        var panel = canvas.Panel("PanelSettings", 0, 0, 880, 620, Palette.Background, radius: 28);
+        // Each modal panel dims the whole window behind it and keeps presses from what is behind.
+        var panel = canvas.Panel("PanelSettings", 0, 0, 880, 620, Palette.Background, radius: 28).With<UiDimmer>();
         panel.Label("SettingsTitle", "Settings", 0, 250, 600, 70, size: 52);
 
         SoundRow(panel, "music", "Music", 140, settings);
@@ -45,13 +44,13 @@ static class SettingsOverlay
             .With<RateUsGooglePlay>(out var rate).OnClick(rate, nameof(RateUsGooglePlay.OnClickRateUs));
 
         // The language list: one row per language, then the checkmark, which is no row.
-        var list = canvas.Panel("Scroll_View_language", 0, 0, 700, 640, Palette.Background, radius: 28).Inactive();
+        var list = canvas.Panel("Scroll_View_language", 0, 0, 700, 640, Palette.Background, radius: 28).With<UiDimmer>().Inactive();
         list.Label("LanguageTitle", "Language", 0, 270, 500, 60, size: 40);
         list.ScrollList("LanguageList", 0, -5, 560, 460, rowHeight: 60, out var content, background: Palette.Mint);
         for (int i = 0; i < language.languages.Count; i++)
             content.Button("LanguageRow" + i, language.languages[i], 0, 0, 100, 60, Color.White, fontSize: 28)
                 .OnClick(language, nameof(LocalizeDropdown.ChangedLocale));
-        content.Element("checkmark", -200, 0, 40, 40).OutOfLayout().With<UiText>(t => { t.Text = "✓"; t.FontSize = 36; t.Color = Color.Hex("#5BBF6A"); });
+        content.Element("checkmark", -200, 0, 40, 40).OutOfLayout().With<UiText>(t => { t.Text = "✓"; t.FontSize = 36; t.Color = Palette.DeepGreen; });
         language.content = content;
         language.checkmark = content.Transform.Find("checkmark")!.Object;
         list.Button("LanguageBack", "Back", 0, -282, 220, 52, Palette.Pink, fontSize: 26).OnClick(settings, nameof(settings_control.ShowCanvasSettings));
@@ -60,9 +59,11 @@ static class SettingsOverlay
         // The restart question sits on a canvas of its own: showing it hides the settings canvas.
         var restartCanvas = root.AddChild("CanvasRestart").AsWorldCanvas(1280, 720).Scaled(0.01f).Exposing(out UiCanvas restartUi);
         restartUi.InFrontOfScreen = true;
-        var restart = restartCanvas.Panel("RestartPanel", 0, 0, 700, 320, Palette.Background, radius: 28);
+        var restart = restartCanvas.Panel("RestartPanel", 0, 0, 700, 320, Palette.Background, radius: 28).With<UiDimmer>();
         restart.Label("RestartText", "Start this game again?", 0, 70, 620, 70, size: 40);
-        restart.Button("RestartYes", "Restart", -150, -70, 240, 80, Palette.Yellow).OnClick(menu, nameof(GlobalVariableManager.ReloadAllInstantly));
+        // Answered either way, the question closes: its dimmer would hold every press while a restart loads.
+        restart.Button("RestartYes", "Restart", -150, -70, 240, 80, Palette.Yellow).OnClick(menu, nameof(GlobalVariableManager.ReloadAllInstantly))
+            .OnClick(settings, nameof(settings_control.HideRestartPanel));
         restart.Button("RestartNo", "Not now", 150, -70, 240, 80, Palette.Pink).OnClick(settings, nameof(settings_control.HideRestartPanel));
         settings.RestartPanel = restart;
 
@@ -83,7 +84,7 @@ static class SettingsOverlay
         loadBar.Interactable = false;
         loadBar.ShowsKnob = false;
         loadBar.TrackColor = Color.White;
-        loadBar.FillColor = Color.Hex("#F7C948");
+        loadBar.FillColor = Palette.Yellow;
         loadBar.DisabledTint = Color.White; // never pressed, but drawn at full strength
 
         var offline = root.AddChild("CanvasInternet").AsScreenCanvas(sortOrder: 70);
@@ -91,7 +92,8 @@ static class SettingsOverlay
         panelOffline.Label("ConnectText", "Please connect to the internet", 0, 0, 600, 80, size: 34);
         internet.ConnecttointernetPanel = panelOffline;
 
-        var status = offline.Label("Appo_adstatetext", "", 0, 0, 500, 24, size: 14, align: TextAlign.Left, color: UiAuthor.Ink.WithAlpha(0.45f)).PinnedTo(0, 0, 10, 6);
+        var status = offline.Label("Appo_adstatetext", "", 0, 0, 500, 24, size: 14, align: TextAlign.Left, color: UiAuthor.Ink.WithAlpha(0.45f)).PinnedTo(0, 0, 10, 6)
+            .With<DeveloperOnly>();
         ads.Appo_adstatetext = status.GetComponent<UiText>();
     }
 

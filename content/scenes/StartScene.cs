@@ -8,7 +8,8 @@ static class StartScene
 {
     public static void Build(Scene scene)
     {
-        Scenery.LoadingScreen(scene);
+        // The overlay's bar shows the house selection's load as it goes: no looping bar beside it.
+        Scenery.LoadingScreen(scene, animatedBar: false);
         scene.Object("loadingscreen").With<my_yodo1_initialize_ads>().With<PlayGamesScript>();
         SettingsOverlay.Build(scene);
     }

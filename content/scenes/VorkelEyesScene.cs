@@ -21,8 +21,11 @@ public static class VorkelEyesScene
     // picture card and its count badges (5), which the main camera leaves out.
     const int PartLayer = 3, PictureLayer = 5;
 
-    static readonly Vector3 GuessFigure = new(-3.76f, 2.37f, 0);
-    static readonly Vector3 HiddenFigure = new(1.17f, 2.37f, 0);
+    // The stage is sized so that, with the curtain, it fits beside the part panel from 4:3 (camera size 8)
+    // to 21:9 (6.34): 10 units wide around x -1.05, the figures 2.35 either side of its middle.
+    const float StageX = -1.05f, StageScale = 5f;
+    static readonly Vector3 GuessFigure = new(StageX - 2.35f, 2.37f, 0);
+    static readonly Vector3 HiddenFigure = new(StageX + 2.35f, 2.37f, 0);
 
     // Feature folders and the five-letter prefix of their part names: comparisons skip the prefix, so the
     // rest of a name is its colour, and a colour on the wrong feature can be counted.
@@ -115,17 +118,23 @@ public static class VorkelEyesScene
     static void BuildUi(Scene scene, VorkelEyesShop shop, GlobalVariableManager manager)
     {
         var ui = scene.ScreenCanvas("CanvasEyes", sortOrder: 5);
-        ui.Label("EyesTitle", "Guess the hidden face", 0, 0, 560, 56, size: 40).PinnedTo(0, 1, 24, -18);
+        ui.Label("EyesTitle", "Guess the hidden face", 0, 0, 560, 56, size: 40).PinnedTo(0.5f, 1, -336, -18);
 
         // The part panel; the game moves it per screen shape.
+        // It is 600 wide at 16:9 and grows with wider windows (the game moves it right there), so it stays
+        // beside the stage; its row names and hint hold to its left edge.
         var panel = ui.Panel("MyparticleScrollView1", 274, 95.13f, 600, 330, Palette.Cream, radius: 22);
+        var panelRect = panel.GetComponent<UiRect>()!;
+        panelRect.AnchorMin = new Vector2(0.3f, 0.5f);
+        panelRect.AnchorMax = new Vector2(0.7f, 0.5f);
+        panelRect.SizeDelta = new Vector2(600 - 0.4f * 1280, 330);
         shop.MyparticleScrollView1 = panel;
         shop.Content_hat = Row(panel, "Content_hat", "Hats", 0, shop, active: false);
         shop.Content_eye = Row(panel, "Content_eye", "Eyes", 124, shop);
         shop.Content_nose = Row(panel, "Content_nose", "Nose", 34.5f, shop);
         shop.Content_mouth = Row(panel, "Content_mouth", "Mouth", -58.7f, shop);
         shop.Content_shoe = Row(panel, "Content_shoe", "Shoes", 0, shop, active: false);
-        panel.Label("PanelHint", "Pick a part in each row, then press Guess.", -135, -132, 300, 50, size: 20);
+        panel.Label("PanelHint", "Pick a part in each row, then press Guess.", 0, 0, 300, 50, size: 20).PinnedTo(0, 0.5f, 15, -132);
 
         // The marker every part button gets: a corner image the hints turn into a tick or a cross.
         var blank = new Sprite(new Texture2D(1, 1, "blank"), "blank");
@@ -144,7 +153,7 @@ public static class VorkelEyesScene
         shop.WrongFeatureRedNumber = CountLine(report, "WrongFeatureRedNumber", -28, Palette.Red, "right colour, wrong place");
 
         // The history strip: thirteen pictures, one per accepted guess.
-        ui.Label("PicturesTitle", "Your guesses (13 at most)", 0, 0, 400, 26, size: 20, align: TextAlign.Left).PinnedTo(0, 0, 144, 156);
+        ui.Label("PicturesTitle", "Your guesses (13 at most)", 0, 0, 400, 26, size: 20, align: TextAlign.Left).PinnedTo(0.5f, 0, -296, 156);
         var strip = ui.Panel("PicturesScrollView", 0, 0, 992, 109.2f, Palette.Mint, radius: 14).PinnedTo(0.5f, 0, 0, 44);
         var content = strip.AddChild("Content_Particle");
         var cr = content.AddComponent<UiRect>();
@@ -154,14 +163,14 @@ public static class VorkelEyesScene
         cr.AnchoredPosition = Vector2.Zero;
         for (int n = 1; n <= 13; n++)
             content.Panel("image" + n, -stripWidth / 2 + 5 + 56.5f + 123 * (n - 1), 0, 113, 101, Color.White, radius: 10, shadow: false)
-                .Child("number", l => l.Sized(-44, 38, 24, 22).With<UiText>(t => { t.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); t.FontSize = 16; t.Color = UiAuthor.Ink.WithAlpha(0.6f); }));
+                .Child("number", l => l.Sized(-44, 38, 24, 22).With<UiText>(t => { t.Text = n.ToString(System.Globalization.CultureInfo.InvariantCulture); t.FontSize = 16; t.Color = UiAuthor.Ink; }));
         foreach (var c in content.Transform.Children) c.Object.GetComponent<UiImage>()!.PreserveAspect = true;
         strip.With<UiScrollView>(s => { s.Content = cr; s.Horizontal = true; s.Vertical = false; });
         shop.PicturesScrollView = strip;
         shop.Content_Particle = content;
 
         // The hint: a part of the last guess that is exactly right.
-        var hint = panel.Panel("hintmatchbackground", 140, -132, 270, 56, Color.White, radius: 16);
+        var hint = panel.Panel("hintmatchbackground", 0, 0, 270, 56, Color.White, radius: 16).PinnedTo(1, 0.5f, -25, -132);
         hint.Label("hinttext", "This part is right:", -40, 0, 180, 50, size: 20);
         hint.Picture("hintmatchimage", null, 75, 0, 56, 44).Exposing(out UiImage hintImage);
         hint.Picture("hintmatchiconwrong", null, 115, 14, 30, 30).Exposing(out UiImage hintMark);
@@ -171,13 +180,17 @@ public static class VorkelEyesScene
 
         // The warnings; the game writes their texts in the chosen language. They stand over the faces,
         // clear of the part buttons, since a part press is what hides them.
-        var dialog = ui.Panel("PanelMissing_report_holder", -345, 40, 560, 250, Palette.Background, radius: 24).Outlined(Palette.Red, 3);
+        // The warning, the welcome card and the game-over board stand in front of the game's menu bar, on a
+        // canvas of their own. The board is modal (it dims the window); the warning and the card are not,
+        // since pressing a part or anywhere dismisses them.
+        var boards = scene.ScreenCanvas("CanvasEyesBoards", sortOrder: 55);
+        var dialog = boards.Panel("PanelMissing_report_holder", -345, 40, 560, 250, Palette.Background, radius: 24).Outlined(Palette.Red, 3);
         dialog.Label("MissingHeadingtext", "", 0, 75, 500, 50, size: 32);
         dialog.Label("MissingBodytext", "", 0, 0, 500, 90, size: 24);
         dialog.Button("closedialog", "OK", 0, -80, 160, 56, Palette.Yellow).OnClick(shop, nameof(VorkelEyesShop.closedialogbutton));
         shop.PanelMissing_report_holder = dialog;
 
-        var welcome = ui.Panel("Welcome_Back_Panel", 0, 20, 720, 380, Palette.Background, radius: 26).Outlined(Palette.Purple, 3);
+        var welcome = boards.Panel("Welcome_Back_Panel", 0, 20, 720, 380, Palette.Background, radius: 26).Outlined(Palette.Purple, 3);
         welcome.Label("MainHeadingtext", "Welcome to the dress house", 0, 140, 660, 56, size: 36);
         welcome.Label("MainBodytext",
             "A face hides behind the curtain. Dress your figure with eyes, a nose and a mouth, then press Guess.\n" +
@@ -186,9 +199,10 @@ public static class VorkelEyesScene
         welcome.Button("closewelcome", "Let's play", 0, -140, 220, 60, Palette.Yellow).OnClick(shop, nameof(VorkelEyesShop.closewelcomebackbutton));
         shop.Welcome_Back_Panel = welcome;
 
-        // The game-over board sits over the part panel, so the revealed face stays in view.
-        var board = ui.Panel("GameOverScreen", 274, 95.13f, 600, 330, Palette.Background, radius: 24).Outlined(Palette.Purple, 3);
-        board.Label("GameoverHeadingtext", "You found the face!", 0, 115, 540, 56, size: 38, color: Palette.Green);
+        // The game-over board sits over the part panel, wherever the game moves it, so the revealed face stays in view.
+        var board = boards.Panel("GameOverScreen", 274, 95.13f, 600, 330, Palette.Background, radius: 24).Outlined(Palette.Purple, 3).With<UiDimmer>()
+            .With<UiFollow>(f => f.Target = panelRect);
+        board.Label("GameoverHeadingtext", "You found the face!", 0, 115, 540, 56, size: 38, color: Palette.DeepGreen);
         board.Label("GameoverBodytext", "Every part is right. Well dressed!", 0, 55, 540, 50, size: 24);
         board.Label("GameoverHeadingLost", "Out of guesses", 0, 115, 540, 56, size: 38, color: Palette.Red);
         board.Label("GameoverBodyLost", "The hidden face is on the stage now.", 0, 55, 540, 50, size: 24);
@@ -211,17 +225,17 @@ public static class VorkelEyesScene
         r.Pivot = new Vector2(0, 0.5f);
         r.AnchoredPosition = new Vector2(-131, y);
         for (int i = 0; i < Colours.Length; i++)
-            row.Button("part" + (i + 1), "", 0, 0, 66, 66, Color.White).OnClick(shop, nameof(VorkelEyesShop.InstantiateBodyParts))
+            row.Button("part" + (i + 1), "", 0, 0, 66, 66, Color.White).Outlined(Palette.Ink, 4, on: false).OnClick(shop, nameof(VorkelEyesShop.InstantiateBodyParts))
                 .Child("icon", c => c.Sized(0, 0, 54, 46).With<UiImage>(img => { img.PreserveAspect = true; img.RaycastTarget = false; }));
         if (!active) row.Inactive();
-        else panel.Label(name + "Label", title, -215, y, 150, 50, size: 28, align: TextAlign.Left);
+        else panel.Label(name + "Label", title, 0, 0, 150, 50, size: 28, align: TextAlign.Left).PinnedTo(0, 0.5f, 10, y);
         return row;
     }
 
     static UiText CountLine(SceneObject report, string name, float y, Color colour, string meaning)
     {
         report.Panel(name + "Badge", -125, y, 46, 46, colour, radius: 23, shadow: false);
-        report.Label(name, "0", -125, y, 46, 46, size: 28, color: Color.White).Exposing(out UiText number);
+        report.Label(name, "0", -125, y, 46, 46, size: 28).Exposing(out UiText number);
         report.Label(name + "Meaning", meaning, 40, y, 250, 44, size: 21, align: TextAlign.Left);
         return number;
     }
@@ -268,8 +282,8 @@ public static class VorkelEyesScene
         main.CullingMask = ~(1 << PictureLayer);
         shop.maincamera = main;
 
-        scene.Object("stage").At(-1.3f, 2.45f, 2).Scaled(5.4f, 4.87f).Sprite(Art.SpriteFor("white panel"), "Background", 0);
-        scene.Object("stagefloor").At(-1.3f, -1.43f, 1.9f).Scaled(5.6f, 0.5f).Sprite(Art.SpriteFor("choco panel"), "Background", 1);
+        scene.Object("stage").At(StageX, 2.45f, 2).Scaled(StageScale, 4.87f).Sprite(Art.SpriteFor("white panel"), "Background", 0);
+        scene.Object("stagefloor").At(StageX, -1.43f, 1.9f).Scaled(StageScale + 0.2f, 0.5f).Sprite(Art.SpriteFor("choco panel"), "Background", 1);
         scene.Object("labelguess").At(GuessFigure + new Vector3(0, 1.9f * S, 0)).Text3D("Your face", 0.45f, Palette.Ink, layer: "Foreground", order: 5);
         scene.Object("labelhidden").At(HiddenFigure + new Vector3(0, 1.9f * S, 0)).Text3D("Hidden face", 0.45f, Palette.Ink, layer: "Foreground", order: 5);
 
@@ -323,12 +337,12 @@ public static class VorkelEyesScene
             .State("curtain anim", 3f, build: s => s
                 .Scale("curtainleft", (0, Vector3.One), (1.5f, new Vector3(0.12f, 1, 1)), (3f, new Vector3(0.12f, 1, 1)))
                 .Scale("curtainright", (0, Vector3.One), (1.5f, new Vector3(0.12f, 1, 1)), (3f, new Vector3(0.12f, 1, 1))));
-        var cloth = Resized("red panel", "curtainleft", 512 / 5.4f, new Vector2(0, 0.5f));
-        var clothRight = Resized("red panel", "curtainright", 512 / 5.4f, new Vector2(1, 0.5f));
-        var curtain = scene.Object("Curtain").At(-1.3f, 2.45f, -1).Scaled(1, 1.8f).With<AnimationPlayer>(out var curtainAnim, a => { a.Controller = open; a.Enabled = false; });
-        curtain.Child("curtainleft", c => c.At(-5.4f, 0, 0).Sprite(cloth, "Foreground", 0));
-        curtain.Child("curtainright", c => c.At(5.4f, 0, 0).Sprite(clothRight, "Foreground", 0));
-        curtain.Child("valance", c => c.At(0, 1.97f, -0.01f).Scaled(5.6f, 0.4f).Sprite(Art.SpriteFor("purple button"), "Foreground", 2));
+        var cloth = Resized("red panel", "curtainleft", 512 / StageScale, new Vector2(0, 0.5f));
+        var clothRight = Resized("red panel", "curtainright", 512 / StageScale, new Vector2(1, 0.5f));
+        var curtain = scene.Object("Curtain").At(StageX, 2.45f, -1).Scaled(1, 1.8f).With<AnimationPlayer>(out var curtainAnim, a => { a.Controller = open; a.Enabled = false; });
+        curtain.Child("curtainleft", c => c.At(-StageScale, 0, 0).Sprite(cloth, "Foreground", 0));
+        curtain.Child("curtainright", c => c.At(StageScale, 0, 0).Sprite(clothRight, "Foreground", 0));
+        curtain.Child("valance", c => c.At(0, 1.97f, -0.01f).Scaled(StageScale + 0.2f, 0.4f).Sprite(Art.SpriteFor("purple button"), "Foreground", 2));
         shop.CurtainAnim = curtainAnim;
     }
 

@@ -58,6 +58,8 @@ public sealed class PlatformSettings
     public string AdAppKey => Get("adAppKey");
     /// <summary>Host name or address the connectivity probe pings; empty: no probe can succeed.</summary>
     public string PingAddress => Get("pingAddress");
+    /// <summary>Whether players see developer widgets (diagnostic lines, developer controls); off unless "developerControls" is "on".</summary>
+    public bool DeveloperControls => Get("developerControls") == "on";
     /// <summary>The application identifier (store pages are addressed by it).</summary>
     public string ApplicationId => Get("applicationId");
 }

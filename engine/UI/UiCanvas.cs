@@ -86,12 +86,13 @@ public sealed class UiCanvas : Component, IScreenDrawable
         if (node.Visible && node.ClipBox.Width > 0 && node.ClipBox.Height > 0)
         {
             var tint = node.Obj.GetComponent<UiSelectable>() is { } sel ? ui.TintOf(sel) : Color.White;
-            foreach (var c in node.Obj.Components)
-            {
-                if (c is not UiElement e || !c.IsActiveAndEnabled) continue;
-                try { e.Draw(new UiDrawContext(draw, node, tint)); }
-                catch (Exception ex) { Log.Fault($"drawing {c}", ex); }
-            }
+            foreach (bool behind in new[] { true, false })
+                foreach (var c in node.Obj.Components)
+                {
+                    if (c is not UiElement e || !c.IsActiveAndEnabled || e.DrawsBehind != behind) continue;
+                    try { e.Draw(new UiDrawContext(draw, node, tint)); }
+                    catch (Exception ex) { Log.Fault($"drawing {c}", ex); }
+                }
         }
         if (node.Children.Count == 0) return;
         var box = node.ChildClipBox;

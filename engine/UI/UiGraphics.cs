@@ -11,6 +11,9 @@ public abstract class UiElement : Component
     /// <summary>Whether a press on the element's rectangle lands on it (and stops there).</summary>
     internal virtual bool CatchesPointer => false;
 
+    /// <summary>Drawn before the other elements of its object (a dimmer goes under its panel).</summary>
+    internal virtual bool DrawsBehind => false;
+
     internal virtual void Draw(in UiDrawContext ctx) { }
 
     /// <summary>The ink of the palette, used for texts and outlines.</summary>
@@ -133,54 +136,13 @@ public sealed class UiText : UiGraphic
         return TextLayout.Break(Text, FontSize, Wrap ? width : float.PositiveInfinity, m);
     }
 
-    // The lines of the last drawing: a text that keeps its words, size and width is not broken again each frame.
-    List<string>? brokenLines;
-    string? brokenText;
-    float brokenSize, brokenWidth;
-    IDraw2D? brokenBy;
-
-    List<string> BrokenLines(float size, float width, IDraw2D measure)
-    {
-        if (brokenLines == null || brokenText != Text || brokenSize != size || brokenWidth != width || brokenBy != measure)
-        {
-            brokenLines = TextLayout.Break(Text, size, width, measure);
-            brokenText = Text;
-            brokenSize = size;
-            brokenWidth = width;
-            brokenBy = measure;
-        }
-        return brokenLines;
-    }
-
     internal override void Draw(in UiDrawContext ctx)
     {
-        if (string.IsNullOrEmpty(Text)) return;
         var d = ctx.Draw;
-        float size = FontSize * ctx.Scale;
-        if (size < 0.5f) return;
-        var box = ctx.Box;
-        var lines = BrokenLines(size, Wrap ? box.Width : float.PositiveInfinity, d);
-        float lineH = size * LineSpacing;
-        float blockH = lines.Count * lineH;
-        float top = VerticalAlign switch
-        {
-            VerticalAlign.Top => box.YMax,
-            VerticalAlign.Bottom => box.Y + blockH,
-            _ => box.Center.Y + blockH / 2,
-        };
         var color = Color * ctx.Tint;
         var outlines = ActiveOutlines();
-        for (int i = 0; i < lines.Count; i++)
+        foreach (var (line, at, size, _) in Place(ctx.Box, ctx.Scale, d))
         {
-            string line = lines[i];
-            float w = d.MeasureText(line, size).X;
-            float x = Align switch
-            {
-                TextAlign.Left => box.X,
-                TextAlign.Right => box.XMax - w,
-                _ => box.Center.X - w / 2,
-            };
-            var at = new Vector2(x, top - (i + 1) * lineH + (lineH - size) / 2);
             foreach (var o in outlines)
             {
                 float dx = o.Distance.X * ctx.Node.ScaleX, dy = o.Distance.Y * ctx.Node.ScaleY;
@@ -192,6 +154,54 @@ public sealed class UiText : UiGraphic
             }
             d.Text(line, at, size, color);
         }
+    }
+
+    List<(string Line, Vector2 At, float Size, float Width)>? placedLines;
+    string? placedText;
+    Rect placedBox;
+    float placedSize;
+    IDraw2D? placedBy;
+    (TextAlign, VerticalAlign, bool, float) placedAlign;
+
+    /// <summary>Each line as it is drawn in a screen box: its text, where it starts, its size and width in pixels.</summary>
+    internal List<(string Line, Vector2 At, float Size, float Width)> Place(Rect box, float scale, IDraw2D d)
+    {
+        // A text that keeps its words, box, size and alignment is not broken and measured again each frame.
+        float size = FontSize * scale;
+        if (placedLines != null && placedText == Text && placedBox.Equals(box) && placedSize == size && placedBy == d &&
+            placedAlign == (Align, VerticalAlign, Wrap, LineSpacing))
+            return placedLines;
+        var placed = placedLines ??= new List<(string, Vector2, float, float)>();
+        placed.Clear();
+        placedText = Text;
+        placedBox = box;
+        placedSize = size;
+        placedBy = d;
+        placedAlign = (Align, VerticalAlign, Wrap, LineSpacing);
+        if (string.IsNullOrEmpty(Text)) return placed;
+        if (size < 0.5f) return placed;
+        var lines = TextLayout.Break(Text, size, Wrap ? box.Width : float.PositiveInfinity, d);
+        float lineH = size * LineSpacing;
+        float blockH = lines.Count * lineH;
+        float top = VerticalAlign switch
+        {
+            VerticalAlign.Top => box.YMax,
+            VerticalAlign.Bottom => box.Y + blockH,
+            _ => box.Center.Y + blockH / 2,
+        };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            float w = d.MeasureText(line, size).X;
+            float x = Align switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.XMax - w,
+                _ => box.Center.X - w / 2,
+            };
+            placed.Add((line, new Vector2(x, top - (i + 1) * lineH + (lineH - size) / 2), size, w));
+        }
+        return placed;
     }
 }
 
@@ -207,6 +217,33 @@ public sealed class UiOutline : UiElement
 
 /// <summary>Clips the children to this element's rectangle, for drawing and for presses.</summary>
 public sealed class UiClip : UiElement { }
+
+/// <summary>
+/// Makes its element modal: while the element shows, the whole window behind it is dimmed (whatever
+/// the window's size or the canvas's placement) and presses outside the element land on it, so nothing
+/// behind a modal panel can be pressed. An element not wholly inside the window does neither.
+/// </summary>
+public sealed class UiDimmer : UiElement
+{
+    public Color Color { get; set; } = Ink.WithAlpha(0.45f);
+    internal override bool CatchesPointer => true;
+    internal override bool DrawsBehind => true;
+
+    internal override void Draw(in UiDrawContext ctx)
+    {
+        if (!Holds(ctx.Node)) return;
+        var rt = Runtime.Current;
+        ctx.Draw.Rect(new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight), Color);
+    }
+
+    /// <summary>A panel not wholly in view dims and holds nothing, so a misplaced panel never locks the game.</summary>
+    internal static bool Holds(UiNode node)
+    {
+        if (!node.Visible) return false;
+        Rect b = node.Bounds, w = node.ClipBox;
+        return b.X >= w.X - 2 && b.Y >= w.Y - 2 && b.XMax <= w.XMax + 2 && b.YMax <= w.YMax + 2;
+    }
+}
 
 /// <summary>Where UI measures text: the host's drawing surface, or the headless estimate.</summary>
 internal static class DrawSurface

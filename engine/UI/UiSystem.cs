@@ -103,6 +103,27 @@ public sealed class UiSystem
         return r.Width > 0 && r.Height > 0 ? r : null;
     }
 
+    /// <summary>
+    /// The element's whole screen rectangle, before the window or any clip cuts it, and whether it lies
+    /// inside a clipping element (a scroll view's rows may run outside on purpose); null when not shown.
+    /// </summary>
+    public (Rect Bounds, bool InsideClip)? ScreenBoundsOf(SceneObject obj)
+    {
+        if (obj.IsDestroyed || !obj.ActiveInHierarchy || RootCanvasOf(obj) is not { } canvas) return null;
+        var node = canvas.Layout(rt).Find(obj);
+        if (node == null || !node.Visible) return null;
+        return (node.Bounds, node.Clip != null);
+    }
+
+    /// <summary>The screen boxes of a shown text's lines as they are drawn (a line is as tall as the font size).</summary>
+    public IReadOnlyList<Rect> TextBoxesOf(SceneObject obj)
+    {
+        if (obj.GetComponent<UiText>() is not { IsActiveAndEnabled: true } text || RootCanvasOf(obj) is not { } canvas) return Array.Empty<Rect>();
+        var node = canvas.Layout(rt).Find(obj);
+        if (node == null || !node.Visible) return Array.Empty<Rect>();
+        return text.Place(node.Box, node.ScaleY, DrawSurface.Of(rt)).Select(l => new Rect(l.At.X, l.At.Y, l.Width, l.Size)).ToList();
+    }
+
     /// <summary>The screen point a tap on the element should use: its centre, or the centre of its visible part.</summary>
     public Vector2? ScreenPointOf(SceneObject obj)
     {
@@ -237,6 +258,8 @@ public sealed class UiSystem
         if (inChildren)
             for (int i = node.Children.Count - 1; i >= 0; i--)
                 if (Hit(node.Children[i], p) is { } hit) return hit;
+        // A modal element takes the presses around it too.
+        if (node.Obj.GetComponent<UiDimmer>() is { IsActiveAndEnabled: true } && UiDimmer.Holds(node)) return node;
         if (!node.Contains(p) || !node.InsideClips(p)) return null;
         var components = node.Obj.Components;
         for (int i = 0; i < components.Count; i++)

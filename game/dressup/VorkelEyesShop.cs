@@ -39,6 +39,7 @@ public partial class VorkelEyesShop : Component
     public float aspectratio;
     public bool iscamerascalerfinished;
     public int counterbb, count;
+    (int Width, int Height) fittedscreen;
     public AnimationController? runtimeAnim;
     public SceneObject? oldclick;
     public SceneObject? clickedhatbuttonold, clickedeyebuttonold, clickednosebuttonold, clickedmouthbuttonold, clickedshoebuttonold;
@@ -66,6 +67,7 @@ public partial class VorkelEyesShop : Component
         Runtime.Current.Service<IDevice>()?.LoggingEnabled = false;
         iscamerascalerfinished = false;
         camerascaler();
+        fittedscreen = (Screen.Width, Screen.Height);
         hintmatchbackground?.SetActive(false);
         UIScaler();
         snapshot_button?.SetActive(false);
@@ -357,8 +359,16 @@ public partial class VorkelEyesShop : Component
     {
         if (previous.Alive() && previous!.GetComponent<UiImage>() is { } old) old.Color = FullColour;
         if (icon?.GetComponent<UiImage>() is { } pressed) pressed.Color = PressedIcon;
+        // The faded icon alone reads as a disabled button: the worn part's button also shows its frame.
+        ShowFrame(previous, false);
+        ShowFrame(icon, true);
         if (icon != null) previous = icon;
         PlayAudioForClick(name, sounds);
+    }
+
+    static void ShowFrame(SceneObject? icon, bool on)
+    {
+        if (icon.Alive() && icon!.Transform.Parent?.Object.GetComponent<UiOutline>() is { } frame) frame.Enabled = on;
     }
 
     public void PlayAudioForClick(string clickobjectname1, List<SoundClip> audiosoundlist)
@@ -393,6 +403,13 @@ public partial class VorkelEyesShop : Component
 
     protected override void OnFrame()
     {
+        // A window resized while playing is fitted again, as at the start (once the start has fitted it).
+        if (iscamerascalerfinished && (Screen.Width, Screen.Height) != fittedscreen)
+        {
+            fittedscreen = (Screen.Width, Screen.Height);
+            camerascaler();
+            UIScaler();
+        }
         counterbb++;
         if (counterbb % 60 != 0) return;
         if (settings_control.isslidersoundonoroffupdate == "off") Listener.Volume = 0;

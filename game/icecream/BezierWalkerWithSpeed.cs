@@ -16,7 +16,8 @@ public class BezierWalkerWithSpeed : SplineWalker
     public SplinePath? spline;
     public SplinePath? machinespline;
     public TravelMode travelMode = TravelMode.Once;
-    public float deltatimefloat = 0.0167f;
+    public const float FixedStepLength = 0.0167f;
+    public float deltatimefloat = FixedStepLength;
     public float m_normalizedT;
     public float rotationLerpModifier;
     public float speed = 1.8f;

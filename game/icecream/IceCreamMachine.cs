@@ -10,6 +10,9 @@ namespace Game;
 /// 0.03 s. It records the name of every piece it drops (the level's match compares that list), merges old
 /// pieces into one mesh per flavour, and raises <see cref="OnLevelCompleted"/> at the end of the path.
 /// </summary>
+/// <summary>A stretch of a level's path up to a normalised t, poured in one flavour or as a twist of two.</summary>
+public readonly record struct PourStretch(float UpTo, string Flavour, string? Twist = null);
+
 public class IceCreamMachine : BezierWalkerWithSpeed
 {
     /// <summary>The flavour codes in the order of the emission rule: seven plain flavours, then white and mango.</summary>
@@ -27,6 +30,13 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     };
 
     public const int White = 7, Mango = 8, PlainCount = 7;
+    /// <summary>Walker steps per rendered frame: one in the frame, one late in the frame.</summary>
+    public const int StepsPerFrame = 2;
+    /// <summary>The game-time step while a lever is down, and how long each half of a twist lasts.</summary>
+    public const float PouringStep = 0.008f;
+    public const double TwistSeconds = 0.03;
+    /// <summary>Pieces the emit loop drops per frame while a lever is down (the pour rate).</summary>
+    public static int PiecesPerFrame = 1;
     /// <summary>Pieces that always stay live objects; older ones are merged.</summary>
     public const int LivePieces = 80;
 
@@ -77,7 +87,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
             combinedMeshes[i] = new Mesh { Name = FlavourCodes[i] };
         }
         piecesToMerge = new List<SceneObject>();
-        fixedtimedeltatime = maxfixedtimedeltatime = 0.008f;
+        fixedtimedeltatime = maxfixedtimedeltatime = PouringStep;
         initialHeight = Transform.Position.Y;
         initialpos = Transform.Position;
         for (int i = 0; i < 9; i++)
@@ -226,7 +236,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
         isgameending = true;
         while (true)
         {
-            processemit();
+            for (int k = 0; k < PiecesPerFrame; k++) processemit();
             yield return Wait.Seconds(waitforsecsemit);
         }
     }
@@ -265,11 +275,44 @@ public class IceCreamMachine : BezierWalkerWithSpeed
         isstillswitching = true;
         templateInUse = first;
         first.Name = TwistName(first.Name, first.Name, second.Name);
-        yield return Wait.Seconds(0.03);
+        yield return Wait.Seconds(TwistSeconds);
         templateInUse = second;
         second.Name = TwistName(second.Name, first.Name, second.Name);
-        yield return Wait.Seconds(0.03);
+        yield return Wait.Seconds(TwistSeconds);
         isstillswitching = false;
+    }
+
+    /// <summary>
+    /// The piece names a perfect pour of a level records, from the machine's own walk and pour rate: each
+    /// frame walks <see cref="StepsPerFrame"/> steps and drops <see cref="PiecesPerFrame"/> pieces after the
+    /// first step, each in the flavour of the stretch the machine is over.
+    /// </summary>
+    public static List<string> PerfectPour(SplinePath path, float speedStart, float speedEnd, IReadOnlyList<PourStretch> stretches)
+    {
+        var names = new List<string>();
+        // A twist half lasts whole frames of the pouring step: the wait resumes on the first frame past it.
+        int halfFrames = (int)Math.Ceiling(TwistSeconds / PouringStep - 1e-3);
+        float t = 0;
+        bool Step()
+        {
+            float v = speedStart + (speedEnd - speedStart) * Math.Clamp(t, 0, 1);
+            path.MoveAlong(ref t, v * FixedStepLength, 3);
+            return t >= 1;
+        }
+        int twistFrames = 0;
+        while (true)
+        {
+            if (Step()) break;
+            var s = stretches.First(x => t <= x.UpTo || x.UpTo >= 1);
+            // Both halves of a twist share the pair's name, which is what the match counts them by.
+            string name = s.Twist == null ? s.Flavour
+                : TwistName((twistFrames++ / halfFrames) % 2 == 0 ? s.Flavour : s.Twist, s.Flavour, s.Twist);
+            for (int k = 0; k < PiecesPerFrame; k++) names.Add(name);
+            bool ended = false;
+            for (int k = 1; k < StepsPerFrame && !ended; k++) ended = Step();
+            if (ended) break;
+        }
+        return names;
     }
 
     /// <summary>A twist template's name: its own flavour (8 characters), then 6 characters of each flavour of the pair.</summary>

@@ -65,12 +65,10 @@ public partial class UIManager
         (0.33f, 0.36f, 25), (0.60f, 0.63f, 50), (0.82f, 0.84f, 75), (0.98f, 1.0f, 95),
     };
 
-    // Hooks into the end panels, cups and captures, which live elsewhere.
+    // Hooks into the cups and captures, which live in their own files.
     partial void GetCakeCupType();
-    partial void ResetToppingChooser();
     partial void createsavedirectoryandinitializeRendertexture();
     partial void CaptureCakeAlreadyDesignedToCompare();
-    partial void DestroyPreviousCaptures();
 
     protected override void OnCreated()
     {
@@ -83,7 +81,15 @@ public partial class UIManager
     IEnumerator StartUp()
     {
         Panel3StarParent?.SetActive(false);
+        MyparticleScrollView?.SetActive(false);
+        humanparent?.SetActive(false);
+        Imagebackgroundpurple?.SetActive(false);
+        screentexture2 = new RenderTarget(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         yield return Wait.Seconds(0.1);
+        particle_hide?.SetActive(false);
+        scanlinematchcompareparent?.SetActive(false);
+        if (ParticleSystemStarParent != null) starParentHome = ParticleSystemStarParent.Transform.Position;
+        cupHome = cakecupparticleanimate?.Transform.Parent;
         yield return Wait.Seconds(0.1);
         for (int k = 0; k < 3; k++)
         {
@@ -105,6 +111,7 @@ public partial class UIManager
         yield return Wait.Seconds(0.1);
         GetCakeCupTypeToUnlock();
         yield return Wait.Seconds(0.1);
+        _objToScreenshot?.SetActive(false);
         ShowCoins();
         GetCakeCupType();
         yield return Wait.Seconds(0.1);
@@ -113,6 +120,11 @@ public partial class UIManager
         SetSlider(durationOfPiecesTween, 1, 5, 2.5f);
         SetSlider(speedOfMachine, 1, 5, 1.5f);
         yield return Wait.Seconds(0.5);
+        bool viewWasOpen = designed_cake_rect?.ActiveSelf == true || MyScrollView?.ActiveSelf == true;
+        designed_cake_rect?.SetActive(false);
+        MyScrollView?.SetActive(false);
+        // A view opened before this step is gone now: its backdrop goes with it, or nothing could close it.
+        if (viewWasOpen && scrollviewGallery?.ActiveSelf != true) Imagebackgroundpurple?.SetActive(false);
         createsavedirectoryandinitializeRendertexture();
         yield return Wait.Seconds(4);
         blueBtnNormal?.SetActive(false);
@@ -151,6 +163,7 @@ public partial class UIManager
             && level.Transform.GetChild(0) is { ChildCount: > 0 } holder)
             iceCreamPiecesDetails = holder.GetChild(0).Object.GetComponent<IceCreamPiecesDetails>();
         if (Camera_Snapper != null && maincamera != null) Camera_Snapper.Transform.Position = maincamera.Transform.Position;
+        if (decorateButton != null) decorateButton.Interactable = EndPanelsOpen;
     }
 
     void CheckCheckpoints(float t)
@@ -202,7 +215,7 @@ public partial class UIManager
         levelEnd = mysteryCone = cupProgress = null;
         levelEndFinished = false;
         if (machine != null) machine.isgameending = false;
-        ResetToppingChooser();
+        setActiveCakeCup?.ResetToppings();
         cakecupparticleanimate?.SetActive(true);
         for (int i = 0; i < 4; i++) SetCheckpointFlag(i, true);
         Plane?.SetActive(true);
@@ -219,20 +232,25 @@ public partial class UIManager
         Particle_coin?.Owner.SetActive(false);
         if (newcakecupunlocked.Alive()) SceneObject.Destroy(newcakecupunlocked!);
         newcakecupunlocked = null;
-        DestroyPreviousCaptures();
+        _objToScreenshot?.SetActive(false);
+        ss_texture1 = ss_texture2 = null;
+        foreach (var shown in new[] { ImageUserToDecorate, ImageCreatedByUser, ImageToMatchScore, ImageToMatchCup })
+            if (shown != null) shown.Sprite = null;
         GC.Collect();
         isbuttondecoratedclick = false;
         levelCompletedPopup?.SetActive(false);
+        // The index is not advanced yet; the customer sequence shows the new one once the load has run.
+        SetLevelText(lvlManager?.currentLevel ?? 0);
         SetHighScore();
         GetHighScore();
-        // The level manager advances its index right after this handler: the text names the level coming up.
-        int coming = (lvlManager?.currentLevel ?? 0) + 1;
-        if (levelText != null) levelText.Text = "LEVEL " + coming.ToString(CultureInfo.InvariantCulture);
         UIControlPanelGroup2?.SetActive(true);
         SetCakeCupTypeToUnlock();
         GetCakeCupTypeToUnlock();
         ShowCoins();
         progressBarCupUnlock?.Owner.SetActive(true);
+        // The match meter starts empty for the new level instead of showing the last one's result.
+        if (MatchProgressBarAfterGameOver != null) MatchProgressBarAfterGameOver.Value = 0;
+        if (MatchPercentageTextAfterGameOver != null) MatchPercentageTextAfterGameOver.Text = "";
         MatchTextPanelParent?.SetActive(true);
         if (Panel3StarParent != null)
         {
@@ -370,11 +388,17 @@ public partial class UIManager
 
     public void SetCakeCupTypeToUnlock() => Settings.SetInt(SavedCakeCupCounterToUnlockstring, cakecuptounlocknumber);
 
-    // A stored progress that is missing or outside 0..99 (a full bar has already moved on) starts again at 0.
+    // A missing progress is created as 0 and leaves the working copy as it is; one that is not a number in
+    // 0..100 starts again at 0.
     public void GetCupCounterInitialprogress()
     {
-        int v = Settings.HasKey(SavedCupCounterInitialprogress) ? Settings.GetInt(SavedCupCounterInitialprogress, -1) : -1;
-        if (v < 0 || v >= 100)
+        if (!Settings.HasKey(SavedCupCounterInitialprogress))
+        {
+            Settings.SetInt(SavedCupCounterInitialprogress, 0);
+            return;
+        }
+        int v = Settings.GetInt(SavedCupCounterInitialprogress, -1);
+        if (v < 0 || v > 100)
         {
             Settings.SetInt(SavedCupCounterInitialprogress, 0);
             if (lvlManager != null) lvlManager.CupCounterInitialprogress = 0;

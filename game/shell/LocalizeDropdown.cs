@@ -51,6 +51,17 @@ public partial class LocalizeDropdown : Component
 
     static LocalizationService? Service => Runtime.Current.Service<LocalizationService>();
 
+    /// <summary>While the list shows, the checkmark stands beside the active language's row (also when the list first opens).</summary>
+    protected override void OnLateFrame()
+    {
+        if (content == null || checkmark == null || !content.ActiveInHierarchy || Service is not { } service) return;
+        int rows = content.Transform.ChildCount - 1, index = service.SelectedIndex;
+        if (index < 0 || index >= rows) return;
+        var at = content.Transform.GetChild(index).LocalPosition;
+        var mark = at with { X = at.X - 200 };
+        if (checkmark.Transform.LocalPosition != mark) checkmark.Transform.LocalPosition = mark;
+    }
+
     /// <summary>The rows' handler: selects the locale of the row just pressed and moves the checkmark beside it.</summary>
     public void ChangedLocale()
     {

@@ -4,7 +4,7 @@ using Engine;
 namespace Game;
 
 /// <summary>The house selection: sets the hub up and enters the three houses' menus.</summary>
-public class select_house : Component
+public partial class select_house : Component
 {
     public SceneObject? progressBarasync;
     public SceneObject? CanvasSettings;

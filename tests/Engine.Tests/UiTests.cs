@@ -39,6 +39,26 @@ public class UiTests
 
     static UiProbe Probe(HeadlessHost h) => h.Runtime.Find("Probe")!.GetComponent<UiProbe>()!;
 
+    [Theory]
+    [InlineData(0, true)]      // in the middle of the window: modal
+    [InlineData(500, false)]   // half out of the window: a misplaced panel holds nothing
+    public void A_dimmed_panel_holds_every_press_around_it_only_while_it_is_wholly_in_view(float x, bool holds)
+    {
+        using var host = Boot((scene, probe) =>
+        {
+            var canvas = scene.ScreenCanvas("Canvas");
+            canvas.Button("Behind", "Behind", -560, 300, 120, 60).OnClick(probe, nameof(UiProbe.Clicked));
+            canvas.Panel("Modal", x, 0, 400, 300, Color.White).With<UiDimmer>()
+                .Button("Inside", "Inside", 0, 0, 120, 60).OnClick(probe, nameof(UiProbe.Clicked));
+        });
+        var ui = UiSystem.Of(host.Runtime);
+        host.Tap(TapAt(-560, 300));
+        Assert.Equal(holds ? Array.Empty<string>() : new[] { "click Behind" }, Probe(host).Calls);
+        Assert.Equal(holds ? "Modal" : null, ui.ObjectAt(new Vector2(1279, 0))?.Name);
+        Assert.True(host.TapObject("Inside"));
+        Assert.Equal("click Inside", Probe(host).Calls[^1]);
+    }
+
     [Fact]
     public void Selection_is_the_pressed_button_inside_its_click_handler_and_after_until_a_press_lands_on_nothing()
     {

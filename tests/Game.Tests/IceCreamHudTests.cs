@@ -114,7 +114,7 @@ public class IceCreamHudTests
         Assert.True(Active("Panel3StarParent"));
         Assert.Equal(new Vector2(0, -21), ui.Panel3StarParent!.GetComponent<UiRect>()!.AnchoredPosition);
         Assert.False(Active("MatchTextPanelParent") || Active("Panel_ImageToMatch") || Active("IceCreamMachineSolid") || Active("DecoratePanel"));
-        Assert.True(Active("ResultPanel"));
+        Assert.True(Active("SeeResult"));
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public class IceCreamHudTests
         EndLevel(game);
         Assert.True(game.Machine.iceCreamFinished);
         Assert.Empty(Analytics(game).Events);
-        Assert.False(Active("ResultPanel"));
+        Assert.False(Active("Panel3StarParent"));
         Assert.False(game.G.Settings.HasKey(ProgressKey));
     }
 
@@ -153,6 +153,7 @@ public class IceCreamHudTests
     [InlineData("1", "50", 1, 75)]
     [InlineData("1", "75", 2, 0)]        // the fourth level moves the cone on, stored with its reset progress
     [InlineData("1", "90", 2, 0)]        // past a full bar still counts as full
+    [InlineData("1", "100", 2, 0)]       // a full bar is a stored value like any other
     [InlineData("8", "75", 0, 0)]        // after the last cup comes the first
     [InlineData("9", "50", 1, 75)]       // no such cup: the default
     [InlineData("-2", "50", 1, 75)]
@@ -171,7 +172,7 @@ public class IceCreamHudTests
         var s = game.G.Settings;
         Assert.Equal((cupAfter, progressAfter), (s.GetInt(CupKey), s.GetInt(ProgressKey)));
         // The next level starts the bar from what was stored, on the cup that was stored.
-        Assert.True(game.G.Host.TapObject("NextLevel"));
+        game.NextLevel();
         Assert.Equal((cupAfter, progressAfter), (s.GetInt(CupKey), s.GetInt(ProgressKey)));
         Assert.Equal(UIManager.CupNames[cupAfter], game.Levels.Current_CakeCupCounterToUnlock);
     }
@@ -191,7 +192,7 @@ public class IceCreamHudTests
         {
             EndLevel(game);
             seen.Add((game.G.Settings.GetInt(CupKey), game.G.Settings.GetInt(ProgressKey)));
-            Assert.True(game.G.Host.TapObject("NextLevel"));
+            game.NextLevel();
             game.G.Step(12);
         }
         Assert.Equal(new[] { (1, 25), (1, 50), (1, 75), (2, 0) }, seen);
@@ -209,7 +210,7 @@ public class IceCreamHudTests
         var saved = new Dictionary<string, int>();
         foreach (var key in new[] { "currentlevel", "highscorestring", CupKey, ProgressKey }) saved[key] = game.G.Settings.GetInt(key);
 
-        Assert.True(game.G.Host.TapObject("NextLevel"));
+        game.NextLevel();
         var ui = game.Ui;
         Assert.Equal("LEVEL 4", ui.levelText!.Text);
         Assert.Equal(4, game.G.Settings.GetInt("currentlevel"));
@@ -218,7 +219,6 @@ public class IceCreamHudTests
             Assert.True(Active(name), name);
         Assert.False(Active("Panel3StarParent"), "Panel3StarParent");
         Assert.False(Active("Particle_coin"), "Particle_coin");
-        Assert.False(Active("ResultPanel"), "ResultPanel");
         Assert.Equal(new Vector2(1000, -21), ui.Panel3StarParent!.GetComponent<UiRect>()!.AnchoredPosition);
         Assert.True(ui.progressBarCupUnlock!.Owner.ActiveSelf);
         Assert.Null(ui.newcakecupunlocked);
@@ -245,7 +245,7 @@ public class IceCreamHudTests
         });
         Assert.False(Active("hand"));
         EndLevel(game);
-        Assert.True(game.G.Host.TapObject("NextLevel"));
+        game.NextLevel();
         Assert.Equal(shown, Active("hand"));
         Assert.Equal(shown, Active("hand1"));
     }

@@ -55,6 +55,19 @@ sealed class IceCreamGame : IDisposable
         foreach (var c in codes) AnyLever.ButtonUpmethod(c);
     }
 
+    /// <summary>
+    /// The player's road from a finished level to the next: asks for the result, waits for the match panel,
+    /// serves the ice cream and watches the customer sequence to its end.
+    /// </summary>
+    public void NextLevel()
+    {
+        Assert.True(G.Host.TapObject("SeeResult"));
+        G.StepSeconds(3.6);
+        Assert.True(G.Host.TapObject("ServeButton"));
+        G.StepSeconds(16);
+        Assert.False(Ui.customerSequenceRunning);
+    }
+
     public void Dispose()
     {
         G.Dispose();
@@ -382,10 +395,13 @@ public class IceCreamMachineTests
         Assert.Equal(game.Levels.icpdetails!.NameOfIceCreamPiece.Count, count);
     }
 
-    [Fact]
-    public void Pouring_the_level_as_its_picture_shows_matches_it_fully()
+    // The target list follows the machine's own pour rate: a perfect pour stays perfect when the rate changes.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Pouring_the_level_as_its_picture_shows_matches_it_fully(int piecesPerFrame)
     {
-        using var game = new IceCreamGame();
+        using var game = new IceCreamGame(_ => IceCreamMachine.PiecesPerFrame = piecesPerFrame);
         var m = game.Machine;
         var plan = CakeCreamyScene.Levels[1]; // milk chocolate up to 0.4 of the path, then strawberry
         game.Press("chocoli_chocolight");
@@ -506,7 +522,7 @@ public class IceCreamLevelTests
     {
         using var game = new IceCreamGame();
         var m = game.Machine;
-        Assert.Null(SceneObject.Find("ResultPanel"));
+        Assert.False(Active("Panel3StarParent"));
         var at = UiSystem.Of(game.G.Runtime).ScreenPointOf(game.Lever(1))!.Value;
         Assert.True(game.G.Host.StepUntil(() =>
         {
@@ -514,16 +530,24 @@ public class IceCreamLevelTests
             return m.iceCreamFinished;
         }, 2000));
         game.G.Runtime.Input.SetPointer(at, false);
-        game.G.StepSeconds(3); // the level end runs about 2.5 s before the result shows
-        Assert.NotNull(SceneObject.Find("ResultPanel"));
-        Assert.Equal("Match " + game.Levels.matchPercentage + "%", SceneObject.Find("MatchText")!.GetComponent<UiText>()!.Text);
-        Assert.True(game.G.Host.TapObject("NextLevel"));
+        game.G.StepSeconds(3); // the level end runs about 2.5 s before the next-cup card offers the result
+        Assert.True(Active("Panel3StarParent"));
+        Assert.True(game.G.Host.TapObject("SeeResult"));
+        game.G.StepSeconds(3.6 + 3 + 1.1); // the decorate offer, the pause before the count, the count itself
+        int match = game.Levels.matchPercentage;
+        Assert.Equal(UIManager.MatchText(match), game.Ui.MatchPercentageTextAfterGameOver!.Text);
+        Assert.StartsWith("Match  ", game.Ui.MatchPercentageTextAfterGameOver.Text);
+        Assert.True(game.G.Host.TapObject("ServeButton"));
+        game.G.StepSeconds(16);
         Assert.Equal(2, game.Levels.currentLevel);
         Assert.Equal(2, game.G.Settings.GetInt("currentlevel"));
         Assert.Equal("LEVEL 2", game.Ui.levelText!.Text);
-        Assert.Null(SceneObject.Find("ResultPanel"));
+        Assert.False(Active("Panel3StarParent"));
         Assert.Equal(0, game.Cone.Transform.ChildCount);
+        Assert.Equal(match * 4, game.G.Settings.GetInt("highscorestring"));
     }
+
+    static bool Active(string name) => SceneObject.Find(name) != null;
 
     [Theory]
     [InlineData(3, 3, "LEVEL 3")]     // a restart plays the stored level again

@@ -37,6 +37,21 @@ public class LanguageListTests
         Assert.Equal(new Vector3(at.X - 200, at.Y, at.Z), List.checkmark!.Transform.LocalPosition);
     }
 
+    [Theory]
+    [InlineData(null, 5)]    // the shipped language, English
+    [InlineData("de", 8)]    // chosen before the list is first opened
+    public void The_opened_list_shows_the_checkmark_beside_the_active_language(string? code, int row)
+    {
+        using var g = Shell.Start();
+        if (code != null) Localization.Service.Select(code);
+        Assert.True(g.Host.TapObject("SettingsButton"));
+        g.Step(2);
+        Assert.True(g.Host.TapObject("LanguageButton"));
+        g.Step(2);
+        var at = List.content!.Transform.GetChild(row).LocalPosition;
+        Assert.Equal(new Vector3(at.X - 200, at.Y, at.Z), List.checkmark!.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Nothing_selected_or_a_stranger_selected_changes_nothing_and_the_fixed_handlers_leave_the_checkmark()
     {
@@ -202,7 +217,8 @@ public class AdWrapperTests
             case "clicked": ads.Click(); break;
             case "shown": ads.CompleteLoad(); ads.Show(AdKind.Interstitial); break;
         }
-        Assert.Equal(line, Shell.Widget<UiText>("Appo_adstatetext").Text);
+        // The line is hidden from players (a developer widget) but still written.
+        Assert.Equal(line, SceneObject.Find("CanvasSettingsparent")!.GetComponent<my_appodeal_ad>()!.Appo_adstatetext!.Text);
         Assert.Equal(caches, ads.Calls.Contains("cache Interstitial"));
     }
 }

@@ -23,6 +23,7 @@ public static class WindowChecks
         public required Runtime Runtime { get; init; }
         public required Services Services { get; init; }
         public required Action<string, bool, string> Report { get; init; }
+        public required Window Window { get; init; }
         public string Case = "";
         public void Check(string what, bool ok, string detail = "") => Report($"{Case}: {what}", ok, detail);
     }
@@ -34,6 +35,8 @@ public static class WindowChecks
         ("meshes", MeshesOnTheCard),
         ("sound", Sound),
         ("fonts", Fonts),
+        // Last: it plays the game in a runtime of its own and leaves the window at other sizes.
+        ("layout", Layout),
     };
 
     static readonly Color Red = Palette.Red, Blue = Palette.Blue, Yellow = Palette.Yellow, Background = Palette.Background;
@@ -94,7 +97,7 @@ public static class WindowChecks
             if (window == null) return 1;
             var rt = new Runtime(data) { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() };
             using var services = window.Install(rt);
-            var fixture = new Fixture { Runtime = rt, Services = services, Report = Report };
+            var fixture = new Fixture { Runtime = rt, Services = services, Report = Report, Window = window };
             foreach (var (name, run) in Cases)
             {
                 fixture.Case = name;
@@ -330,4 +333,156 @@ public static class WindowChecks
             $"drawn {drawn?.Glyphs.Length ?? 0} glyphs as {draw.LastQuads} quads [{string.Join(" ", drawn?.Glyphs.Select(g => $"{g.Glyph}@{g.X:0.#}") ?? [])}], {ink} ink pixels");
         f.Check("measuring uses the shaped advances", MathF.Abs(draw.MeasureText(word, FontSet.BaseSize).X - pen) < 0.01f, $"{draw.MeasureText(word, FontSet.BaseSize).X:0.##} vs {pen:0.##}");
     }
+
+    // ----- layout: the screens a player reaches, at window sizes from 4:3 to 21:9 -----
+
+    static readonly (int W, int H)[] LayoutSizes = { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) };
+
+    /// <summary>
+    /// Plays through the house selection, the settings panel, the cake and dress menus and the dress-up game at each
+    /// size, and again after the window was resized while playing: no widget may leave the window (rows of
+    /// scroll views may) and no two shown texts may overlap (texts behind an open modal panel are not shown).
+    /// </summary>
+    static void Layout(Fixture f)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vorkel-layout-check-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        // No connectivity probe: its notice would come and go with the machine's network.
+        File.WriteAllText(Path.Combine(data, PlatformSettings.FileName), "{ \"pingAddress\": \"\" }");
+        try
+        {
+            Runtime? rt = null;
+            Services? services = null;
+            foreach (var (w, h) in LayoutSizes)
+            {
+                if (!Resize(f, w, h)) continue;
+                if (rt == null)
+                {
+                    rt = new Runtime(data) { ScreenWidth = w, ScreenHeight = h };
+                    services = f.Window.Install(rt);
+                    GameContent.Register(rt);
+                    rt.Boot("start");
+                }
+                else
+                {
+                    rt.ScreenWidth = w;
+                    rt.ScreenHeight = h;
+                    Frames(rt, 5);
+                    // The game was left in the dress-up game at the last size.
+                    Look(f, rt, $"{w}x{h} dress-up game, after resizing the window while playing");
+                    rt.Scenes.Load("vorkel_house_select");
+                }
+                string at = $"{w}x{h}";
+                if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "vorkel_house_select", 400, at + " the houses come")) break;
+                Frames(rt, 20);
+                Look(f, rt, at + " house selection");
+                Press(rt, "SettingsButton");
+                Look(f, rt, at + " settings");
+                Press(rt, "CloseButton");
+                Press(rt, "Button_cake_shop");
+                if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "scene2menu", 200, at + " the cake menu comes")) break;
+                Frames(rt, 10);
+                Look(f, rt, at + " cake menu");
+                Press(rt, "BackButton");
+                if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "vorkel_house_select", 200, at + " the houses come back")) break;
+                Frames(rt, 10);
+                Press(rt, "Button_dress_shop");
+                if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "EyesMenu", 200, at + " the dress menu comes")) break;
+                Frames(rt, 10);
+                Look(f, rt, at + " dress menu");
+                Press(rt, "PlayEyes");
+                if (!Until(f, rt, () => rt.FindComponents<Game.VorkelEyesShop>().FirstOrDefault() is { isloadedfinish: true }, 600, at + " the dress-up curtain opens")) break;
+                if (rt.Find("Welcome_Back_Panel") != null) Press(rt, "closewelcome");
+                Press(rt, "eyes_red");
+                Look(f, rt, at + " dress-up game");
+            }
+            services?.Dispose();
+        }
+        finally
+        {
+            Raylib.SetWindowSize(320, 240);
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static bool Resize(Fixture f, int w, int h)
+    {
+        Raylib.SetWindowSize(w, h);
+        for (int i = 0; i < 3; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+        int gw = Raylib.GetScreenWidth(), gh = Raylib.GetScreenHeight();
+        bool ok = gw == w && gh == h;
+        if (!ok) f.Check($"{w}x{h}: the window takes the size", false, $"it is {gw}x{gh}; the display may be too small");
+        return ok;
+    }
+
+    static void Frames(Runtime rt, int n)
+    {
+        for (int i = 0; i < n; i++) Frame(rt);
+    }
+
+    static bool Until(Fixture f, Runtime rt, Func<bool> done, int frames, string what)
+    {
+        for (int i = 0; i < frames && !done(); i++) Frame(rt);
+        if (!done()) f.Check(what, false, $"not within {frames} frames");
+        return done();
+    }
+
+    static void Press(Runtime rt, string name)
+    {
+        var obj = rt.Find(name);
+        if (obj == null || rt.ScreenPointOf(obj) is not { } p) return;
+        rt.Input.SetPointer(p, true);
+        Frame(rt);
+        rt.Input.SetPointer(p, false);
+        Frames(rt, 5);
+    }
+
+    /// <summary>One screen: every widget inside the window, and no two shown texts over each other.</summary>
+    static void Look(Fixture f, Runtime rt, string screen)
+    {
+        var ui = UiSystem.Of(rt);
+        var shown = new List<SceneObject>();
+        foreach (var c in rt.FindComponents<UiCanvas>().Where(c => c.IsRoot && c.IsActiveAndEnabled).Select((c, i) => (c, i))
+                     .OrderBy(x => x.c.ScreenOrder).ThenBy(x => x.i))
+            Walk(c.c.Owner, shown);
+        var window = new Rect(-1, -1, rt.ScreenWidth + 2, rt.ScreenHeight + 2);
+        var outside = new List<string>();
+        foreach (var o in shown)
+        {
+            if (o.GetComponent<UiGraphic>() is not { IsActiveAndEnabled: true } || o.GetComponent<UiCanvas>() != null) continue;
+            if (ui.ScreenBoundsOf(o) is not { InsideClip: false } b) continue;
+            var r = b.Bounds;
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            if (r.X < window.X || r.Y < window.Y || r.XMax > window.XMax || r.YMax > window.YMax)
+                outside.Add($"{o.Name} at {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
+        }
+        f.Check(screen + ": every widget is inside the window", outside.Count == 0, string.Join("; ", outside));
+
+        // Texts drawn before the last open dimmer sit behind a modal panel.
+        int from = Math.Max(0, shown.FindLastIndex(o => o.GetComponent<UiDimmer>() is { IsActiveAndEnabled: true }));
+        var texts = shown.Skip(from)
+            .Where(o => o.GetComponent<UiText>() is { IsActiveAndEnabled: true } t && !string.IsNullOrWhiteSpace(t.Text) && ui.ScreenBoundsOf(o) is { InsideClip: false })
+            .Select(o => (o, Boxes: ui.TextBoxesOf(o))).ToList();
+        var overlaps = new List<string>();
+        for (int i = 0; i < texts.Count; i++)
+            for (int j = i + 1; j < texts.Count; j++)
+                if (texts[i].Boxes.Any(a => texts[j].Boxes.Any(b => Overlap(a, b))))
+                    overlaps.Add($"{texts[i].o.Name} and {texts[j].o.Name}");
+        f.Check(screen + ": no two texts overlap", overlaps.Count == 0, string.Join("; ", overlaps));
+    }
+
+    static void Walk(SceneObject o, List<SceneObject> list)
+    {
+        if (!o.ActiveInHierarchy) return;
+        list.Add(o);
+        foreach (var child in o.Transform.Children) Walk(child.Object, list);
+    }
+
+    // Glyph boxes are as tall as the font size; touching lines of one paragraph are not an overlap.
+    static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X) > 2 && MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y) > 2;
 }

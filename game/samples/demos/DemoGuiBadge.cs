@@ -12,13 +12,15 @@ public sealed class DemoGuiBadge : Component
     protected override void OnGui()
     {
         if (Runtime.Current.Service<IDraw2D>() is not { } d) return;
-        var card = new Rect(16, Screen.Height - 66, 230, 50);
+        // The card is as wide as its text, so the clip only guards its edge and cuts no word.
+        const string text = "GUI pass · Ελληνικά · 日本語";
+        var card = new Rect(16, Screen.Height - 66, d.MeasureText(text, 22).X + 64, 50);
         d.Rect(card with { Y = card.Y - 5 }, Theme.Ink.WithAlpha(0.12f), 16);
         d.Rect(card, Color.White, 16);
         d.RectOutline(card, Outline, 2, 16);
         d.Circle(new Vector2(card.X + 25, card.Y + 25), 12, Dot);
         d.PushClip(new Rect(card.X + 44, card.Y, card.Width - 56, card.Height));
-        d.Text("GUI pass · Ελληνικά · 日本語 · clipped here", new Vector2(card.X + 46, card.Y + 14), 22, Theme.Ink);
+        d.Text(text, new Vector2(card.X + 46, card.Y + 14), 22, Theme.Ink);
         d.PopClip();
     }
 }
