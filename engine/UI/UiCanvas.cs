@@ -86,9 +86,13 @@ public sealed class UiCanvas : Component, IScreenDrawable
         if (node.Visible && node.ClipBox.Width > 0 && node.ClipBox.Height > 0)
         {
             var tint = node.Obj.GetComponent<UiSelectable>() is { } sel ? ui.TintOf(sel) : Color.White;
-            foreach (bool behind in new[] { true, false })
-                foreach (var c in node.Obj.Components)
+            var components = node.Obj.Components;
+            // What draws behind first, then the rest; indexed, so drawing a node makes no garbage.
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < components.Count; i++)
                 {
+                    var c = components[i];
+                    bool behind = pass == 0;
                     if (c is not UiElement e || !c.IsActiveAndEnabled || e.DrawsBehind != behind) continue;
                     try { e.Draw(new UiDrawContext(draw, node, tint)); }
                     catch (Exception ex) { Log.Fault($"drawing {c}", ex); }
