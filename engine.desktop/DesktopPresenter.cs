@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -18,7 +19,24 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     readonly WorldDrawList list = new();
     readonly List<IWorldDrawable> drawables = new();
     readonly List<IScreenDrawable> screen = new();
+    readonly List<Camera> cameras = new();
+    readonly Comparison<IScreenDrawable> byScreenOrder = (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder);
     long frames;
+
+    /// <summary>Seconds spent per part of the drawing, added up while set (the benchmark's profile).</summary>
+    internal sealed class Timings
+    {
+        public double World, Screen, Flush;
+        public static double Since(long start) => (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+    }
+
+    internal Timings? Profile { get; set; }
+
+    /// <summary>What the screen drawables draw on (the benchmark wraps it to record a frame).</summary>
+    internal IDraw2D ScreenDraw { get; set; }
+
+    /// <summary>Told each camera's sorted list before it is drawn on the screen (the benchmark records it).</summary>
+    internal Action<WorldDrawList>? ScreenListReady { get; set; }
 
     public DesktopPresenter(Runtime rt, Gpu gpu, WorldPass pass, RaylibDraw2D draw)
     {
@@ -26,15 +44,19 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         this.gpu = gpu;
         this.pass = pass;
         this.draw = draw;
+        ScreenDraw = draw;
     }
 
     public void DrawFrame(Runtime runtime)
     {
+        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
         if (++frames % 300 == 0) gpu.Sweep();
         WorldDrawList.CollectDrawables(rt, drawables, screen);
-        var cameras = Camera.All;
+        SortedCameras();
         // The first camera on the screen clears it itself; clearing twice costs a full screen of pixels.
-        var first = cameras.FirstOrDefault(c => c.Target == null);
+        Camera? first = null;
+        foreach (var c in cameras)
+            if (c.Target == null) { first = c; break; }
         if (first == null || !first.ClearsToBackground) Raylib.ClearBackground(Gpu.Rl(first?.Background ?? Theme.Background));
         foreach (var cam in cameras)
             if (cam.Target != null) RenderInto(cam, cam.Target);
@@ -42,17 +64,51 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
             if (cam.Target == null) RenderToScreen(cam);
 
         // Screen drawables were collected before the world was drawn; a camera render changes no object.
-        foreach (var s in screen.OrderBy(s => s.ScreenOrder))
+        if (Profile != null)
         {
-            try { s.Draw(draw); }
+            Profile.World += Timings.Since(start);
+            start = Stopwatch.GetTimestamp();
+        }
+        StableSort(screen, byScreenOrder);
+        foreach (var s in screen)
+        {
+            try { s.Draw(ScreenDraw); }
             catch (Exception e) { Log.Fault($"drawing {s}", e); }
+        }
+        if (Profile != null) Profile.Screen += Timings.Since(start);
+    }
+
+    /// <summary>The enabled cameras by depth, as <see cref="Camera.All"/> gives them, into a list kept between frames.</summary>
+    void SortedCameras()
+    {
+        cameras.Clear();
+        foreach (var c in rt.cameras)
+            if (c.IsActiveAndEnabled) cameras.Add(c);
+        StableSort(cameras, (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    // Insertion sort: equal keys keep scene order, and a short list sorts with no garbage.
+    static void StableSort<T>(List<T> list, Comparison<T> compare)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && compare(list[j], x) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
         }
     }
 
     public void EndFrame(Runtime runtime)
     {
+        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
         draw.EndFrame();
         Rlgl.DrawRenderBatchActive();
+        if (Profile != null) Profile.Flush += Timings.Since(start);
     }
 
     void RenderInto(Camera cam, RenderTarget target)
@@ -67,6 +123,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     {
         list.Begin(cam);
         list.RecordFrom(drawables);
+        ScreenListReady?.Invoke(list);
         pass.Render(cam, list, null, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 

@@ -93,7 +93,7 @@ internal sealed unsafe class Gpu : IDisposable
     /// faces' normals (it is shaded by its faces) and no index limit applies. Texture v is flipped, as
     /// textures keep their top row first. The main-memory copy is freed once the card has it.
     /// </summary>
-    static RlMesh Upload(Mesh m)
+    internal static RlMesh Upload(Mesh m)
     {
         var verts = m.Vertices; var tris = m.Triangles; var normals = m.Normals; var uv = m.UV; var colors = m.Colors;
         int valid = 0;

@@ -55,7 +55,7 @@ internal sealed unsafe class WorldPass : IDisposable
 
     // Lit meshes: the light is worked out per vertex on the card, in eye space, with the same numbers
     // as the immediate path below (which masked meshes still take).
-    const string MeshVertexShader = """
+    internal const string MeshVertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -84,7 +84,7 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         """;
 
-    const string MeshFragmentShader = """
+    internal const string MeshFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -93,8 +93,8 @@ internal sealed unsafe class WorldPass : IDisposable
         void main() { finalColor = texture(texture0, fragTexCoord) * fragColor; }
         """;
 
-    static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
-    const float Ambient = 0.58f, Diffuse = 0.5f;
+    internal static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, 0.8f, -0.45f));
+    internal const float Ambient = 0.58f, Diffuse = 0.5f;
     const int MaskUnit = 7;
 
     readonly Gpu gpu;
@@ -164,8 +164,10 @@ internal sealed unsafe class WorldPass : IDisposable
         if (list.Items.Count == 0 || list.Items[0].Key.Sorted) Rlgl.DisableDepthTest();
         bool depthWrites = true;
         MaskMode mode = MaskMode.Ignore;
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Key.Sorted == depthWrites)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -383,12 +385,20 @@ internal sealed unsafe class WorldPass : IDisposable
     {
         var pts = item.Points!;
         int n = pts.Length;
-        var eye = new Vector3[n];
+        // Buffers kept between lines and frames.
+        if (eyeBuffer.Length < n)
+        {
+            eyeBuffer = new Vector3[n];
+            sideBuffer = new Vector3[n];
+            lengthBuffer = new float[n];
+        }
+        var eye = eyeBuffer;
         for (int i = 0; i < n; i++) eye[i] = Vector3.Transform(pts[i], toEye);
-        var lengths = new float[n];
+        var lengths = lengthBuffer;
+        lengths[0] = 0;
         for (int i = 1; i < n; i++) lengths[i] = lengths[i - 1] + Vector3.Distance(eye[i], eye[i - 1]);
-        float total = lengths[^1] <= 0 ? 1 : lengths[^1];
-        var sides = new Vector3[n];
+        float total = lengths[n - 1] <= 0 ? 1 : lengths[n - 1];
+        var sides = sideBuffer;
         for (int i = 0; i < n; i++)
         {
             var dir = eye[Math.Min(n - 1, i + 1)] - eye[Math.Max(0, i - 1)];
@@ -414,13 +424,26 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.End();
     }
 
+    Vector3[] eyeBuffer = Array.Empty<Vector3>(), sideBuffer = Array.Empty<Vector3>();
+    float[] lengthBuffer = Array.Empty<float>();
+    readonly string[] oneLine = new string[1];
+    ShapedLine[] shapedBuffer = new ShapedLine[1];
+
     void Text(in WorldItem item)
     {
         if (!fonts.HasMainFont) return;
         var text = item.Text!;
         float scale = item.Size / FontSet.BaseSize;
-        var lines = text.Split('\n');
-        var shaped = new ShapedLine[lines.Length];
+        // One-line texts (nearly all) are drawn without splitting.
+        string[] lines;
+        if (text.IndexOf('\n') < 0)
+        {
+            oneLine[0] = text;
+            lines = oneLine;
+        }
+        else lines = text.Split('\n');
+        if (shapedBuffer.Length < lines.Length) shapedBuffer = new ShapedLine[lines.Length];
+        var shaped = shapedBuffer;
         float widest = 0;
         for (int i = 0; i < lines.Length; i++) { shaped[i] = fonts.Prepare(lines[i]); widest = MathF.Max(widest, shaped[i].Width * scale); }
         int col = (int)item.Anchor % 3, row = (int)item.Anchor / 3;

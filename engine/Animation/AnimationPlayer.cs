@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 
 namespace Engine;
@@ -219,11 +220,21 @@ internal sealed class AnimationRunner
     {
         double dt = rt.Clock.DeltaTime;
         long frame = rt.Clock.FrameCount;
-        foreach (var p in players.ToArray())
+        int count = players.Count;
+        if (count == 0) return;
+        // A copy to walk while handlers add and remove; pooled, so a steady frame makes no garbage.
+        var copy = ArrayPool<AnimationPlayer>.Shared.Rent(count);
+        players.CopyTo(copy);
+        try
         {
-            if (!p.IsActiveAndEnabled) continue;
-            try { p.Update(dt, frame); }
-            catch (Exception e) { Log.Fault($"animation of {p}", e); }
+            for (int i = 0; i < count; i++)
+            {
+                var p = copy[i];
+                if (!p.IsActiveAndEnabled) continue;
+                try { p.Update(dt, frame); }
+                catch (Exception e) { Log.Fault($"animation of {p}", e); }
+            }
         }
+        finally { ArrayPool<AnimationPlayer>.Shared.Return(copy, clearArray: true); }
     }
 }

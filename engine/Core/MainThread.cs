@@ -82,7 +82,15 @@ public sealed class DelayScheduler
     internal void Pump()
     {
         if (pending.Count == 0) return;
-        var due = pending.Where(d => rt.Clock.RealTime + 1e-7 >= d.resumeAt).ToList();
+        double now = rt.Clock.RealTime + 1e-7;
+        bool any = false;
+        foreach (var d in pending) any |= now >= d.resumeAt;
+        if (any) CompleteDue(now);
+    }
+
+    void CompleteDue(double now)
+    {
+        var due = pending.Where(d => now >= d.resumeAt).ToList();
         foreach (var d in due)
         {
             pending.Remove(d);

@@ -48,8 +48,9 @@ public sealed partial class Runtime
     public void CollectActive(List<SceneObject> into)
     {
         into.Clear();
-        foreach (var scene in Scenes.InOrder())
-            foreach (var root in scene.roots)
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
+            foreach (var root in (i < loaded.Count ? loaded[i] : Scenes.Persistent).roots)
                 CollectActiveUnder(root, into);
     }
 

@@ -51,6 +51,8 @@ public sealed partial class Runtime
         RunPendingStarts();
         RunPhase(Hook.LateFrame);
 
+        try { BeforeDrawing?.Invoke(); }
+        catch (Exception e) { Log.Fault("before drawing", e); }
         if (Presenter != null)
         {
             try { Presenter.DrawFrame(this); }
@@ -96,8 +98,9 @@ public sealed partial class Runtime
     {
         int bit = 1 << (int)hook;
         phase.Clear();
-        foreach (var scene in Scenes.InOrder())
-            foreach (var root in scene.roots)
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
+            foreach (var root in (i < loaded.Count ? loaded[i] : Scenes.Persistent).roots)
                 Collect(root, bit);
         foreach (var comp in phase)
         {

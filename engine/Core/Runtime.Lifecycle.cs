@@ -49,6 +49,7 @@ public sealed partial class Runtime
     {
         if (comp.enabledCalled) return;
         comp.enabledCalled = true;
+        SceneObject.Restructured();
         try
         {
             comp.EngineEnable();
@@ -66,6 +67,7 @@ public sealed partial class Runtime
     {
         if (!comp.enabledCalled) return;
         comp.enabledCalled = false;
+        SceneObject.Restructured();
         try
         {
             comp.EngineDisable();

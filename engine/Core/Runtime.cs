@@ -81,6 +81,8 @@ public sealed partial class Runtime
     public event Action? BeforeFrameHandlers;
     /// <summary>Run once a frame right after the frame handlers, before step sequences resume (tweens, animation, particles).</summary>
     public event Action? AfterFrameHandlers;
+    /// <summary>Run once a frame just before drawing, with or without a presenter (the UI's layout of the frame).</summary>
+    public event Action? BeforeDrawing;
 
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;

@@ -32,6 +32,14 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>
+    /// Moves on whenever an object is parented, reordered, turned on or off, or a component is enabled or
+    /// disabled anywhere: what caches the shape of a tree (the UI's layout) checks it.
+    /// </summary>
+    internal static int StructureStamp => structureStamp;
+    static int structureStamp;
+    internal static void Restructured() => Interlocked.Increment(ref structureStamp);
+
     public bool ActiveSelf => activeSelf;
 
     public bool ActiveInHierarchy
@@ -64,6 +72,7 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool was = ActiveInHierarchy;
         activeSelf = value;
+        Restructured();
         ActivationChanged(was);
     }
 

@@ -182,7 +182,28 @@ public sealed class SequenceScheduler
     /// <summary>Resumes every sequence whose wait is over, in start order.</summary>
     internal void Resume(bool endOfFrame)
     {
-        var snapshot = all.ToArray();
+        if (all.Count == 0) return;
+        // The snapshot list is kept between frames; a resume from inside a step takes a copy of its own.
+        var snapshot = resuming ? new List<StepSequence>() : this.snapshot;
+        snapshot.Clear();
+        snapshot.AddRange(all);
+        bool outer = !resuming;
+        resuming = true;
+        try { ResumeFrom(snapshot, endOfFrame); }
+        finally
+        {
+            if (outer) resuming = false;
+            snapshot.Clear();
+        }
+        all.RemoveAll(notRunning);
+    }
+
+    readonly List<StepSequence> snapshot = new();
+    bool resuming;
+    static readonly Predicate<StepSequence> notRunning = s => !s.IsRunning;
+
+    void ResumeFrom(List<StepSequence> snapshot, bool endOfFrame)
+    {
         foreach (var seq in snapshot)
         {
             if (!seq.IsRunning) continue;
@@ -194,7 +215,6 @@ public sealed class SequenceScheduler
             }
             if (Due(seq, endOfFrame)) Advance(seq);
         }
-        all.RemoveAll(s => !s.IsRunning);
     }
 
     internal void StopAllOf(Component c)

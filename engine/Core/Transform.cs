@@ -98,6 +98,7 @@ public sealed class Transform
         }
         set
         {
+            SceneObject.Restructured();
             var list = Parent != null ? Parent.children : null;
             if (list != null)
             {
@@ -181,6 +182,7 @@ public sealed class Transform
 
     internal void Detach()
     {
+        SceneObject.Restructured();
         if (Parent != null)
         {
             Parent.children.Remove(this);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine;
@@ -282,10 +283,20 @@ internal sealed class ParticleRunner
     void Update()
     {
         double dt = rt.Clock.DeltaTime;
-        foreach (var e in effects.ToArray())
+        int count = effects.Count;
+        if (count == 0) return;
+        // A copy to walk while handlers add and remove; pooled, so a steady frame makes no garbage.
+        var copy = ArrayPool<ParticleEffect>.Shared.Rent(count);
+        effects.CopyTo(copy);
+        try
         {
-            try { e.Update(dt); }
-            catch (Exception x) { Log.Fault($"particles of {e}", x); }
+            for (int i = 0; i < count; i++)
+            {
+                var e = copy[i];
+                try { e.Update(dt); }
+                catch (Exception x) { Log.Fault($"particles of {e}", x); }
+            }
         }
+        finally { ArrayPool<ParticleEffect>.Shared.Return(copy, clearArray: true); }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine;
@@ -93,35 +94,65 @@ public sealed class Physics3DWorld
     void Step()
     {
         float dt = (float)rt.Clock.FixedStep;
-        foreach (var b in bodies.ToArray())
+        if (bodies.Count > 0)
         {
-            if (b.IsKinematic || !b.IsActiveAndEnabled) continue;
-            if (b.UseGravity) b.Velocity += Gravity * dt;
-            b.Transform.Position += b.Velocity * dt;
+            var moving = ArrayPool<Body3D>.Shared.Rent(bodies.Count);
+            int n = bodies.Count;
+            bodies.CopyTo(moving);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    var b = moving[i];
+                    if (b.IsKinematic || !b.IsActiveAndEnabled) continue;
+                    if (b.UseGravity) b.Velocity += Gravity * dt;
+                    b.Transform.Position += b.Velocity * dt;
+                }
+            }
+            finally { ArrayPool<Body3D>.Shared.Return(moving, clearArray: true); }
         }
         CheckTriggers();
     }
 
+    // Kept between steps, so a steady step makes no garbage.
+    readonly List<Collider3D> live = new();
+    readonly List<WorldVolume> placed = new();
+    List<(Collider3D Trigger, Collider3D Other)> spare = new();
+    readonly HashSet<(Collider3D, Collider3D)> before = new(), after = new();
+
     void CheckTriggers()
     {
-        var now = new List<(Collider3D, Collider3D)>();
-        var live = colliders.Where(c => c.IsActiveAndEnabled && c.HasVolume).ToList();
-        var placed = live.ToDictionary(c => c, c => c.Place());
-        foreach (var trigger in live)
-        {
-            if (!trigger.IsTrigger) continue;
-            foreach (var other in live)
+        live.Clear();
+        placed.Clear();
+        foreach (var c in colliders)
+            if (c.IsActiveAndEnabled && c.HasVolume)
             {
+                live.Add(c);
+                placed.Add(c.Place());
+            }
+        var now = spare;
+        now.Clear();
+        for (int i = 0; i < live.Count; i++)
+        {
+            var trigger = live[i];
+            if (!trigger.IsTrigger) continue;
+            for (int j = 0; j < live.Count; j++)
+            {
+                var other = live[j];
                 if (other == trigger || other.Owner == trigger.Owner) continue;
                 // Two triggers overlapping form one pair, kept under the older one.
                 if (other.IsTrigger && other.id < trigger.id) continue;
-                if (WorldVolume.Overlap(placed[trigger], placed[other])) now.Add((trigger, other));
+                if (WorldVolume.Overlap(placed[i], placed[j])) now.Add((trigger, other));
             }
         }
-        var before = new HashSet<(Collider3D, Collider3D)>(inside);
-        var after = new HashSet<(Collider3D, Collider3D)>(now);
+        live.Clear();
+        before.Clear();
+        foreach (var pair in inside) before.Add(pair);
+        after.Clear();
+        foreach (var pair in now) after.Add(pair);
         var previous = inside;
         inside = now;
+        spare = previous;
         foreach (var pair in previous)
             if (!after.Contains(pair)) Notify(pair.Item1, pair.Item2, entered: false);
         foreach (var pair in now)

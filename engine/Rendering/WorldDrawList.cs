@@ -58,6 +58,7 @@ public sealed class WorldDrawList : IWorldCanvas
         items.Clear();
         masks.Clear();
         UsesMasks = false;
+        linesRecorded = 0;
         // World to camera space: undo the camera's position and rotation (its scale does not count).
         toCamera = Matrix4x4.CreateTranslation(-cam.Transform.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(cam.Transform.Rotation));
     }
@@ -107,6 +108,18 @@ public sealed class WorldDrawList : IWorldCanvas
 
     static readonly ThreadLocal<List<SceneObject>> active = new(() => new List<SceneObject>());
 
+    // The points of each line are copied into arrays kept for the next recording, so a steady frame makes
+    // no garbage; an item's points stay valid until the list records again.
+    readonly List<Vector3[]> lineBuffers = new();
+    int linesRecorded;
+
+    Vector3[] PointsBuffer(int count)
+    {
+        if (linesRecorded == lineBuffers.Count) lineBuffers.Add(new Vector3[count]);
+        else if (lineBuffers[linesRecorded].Length != count) lineBuffers[linesRecorded] = new Vector3[count];
+        return lineBuffers[linesRecorded++];
+    }
+
     float DepthOf(Vector3 world) => Vector3.Transform(world, toCamera).Z;
 
     void Add(WorldItem item)
@@ -130,7 +143,8 @@ public sealed class WorldDrawList : IWorldCanvas
     public void Line(IReadOnlyList<Vector3> points, float startWidth, float endWidth, Color start, Color end, SortKey key)
     {
         if (points.Count < 2) return;
-        var copy = points.ToArray();
+        var copy = PointsBuffer(points.Count);
+        for (int i = 0; i < copy.Length; i++) copy[i] = points[i];
         var mid = Vector3.Zero;
         foreach (var p in copy) mid += p;
         mid /= copy.Length;
@@ -143,7 +157,9 @@ public sealed class WorldDrawList : IWorldCanvas
     public void Mask(Matrix4x4 world, Texture2D? texture, RectI source, float alphaCutoff) =>
         masks.Add(new MaskItem(world, texture, source, alphaCutoff));
 
-    void Sort() => items.Sort(Compare);
+    void Sort() => items.Sort(byDrawingOrder);
+
+    static readonly Comparison<WorldItem> byDrawingOrder = Compare;
 
     static int Compare(WorldItem a, WorldItem b)
     {

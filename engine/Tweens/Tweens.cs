@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine;
@@ -29,17 +30,27 @@ internal sealed class TweenRunner
     {
         double dt = rt.Clock.DeltaTime;
         long frame = rt.Clock.FrameCount;
-        foreach (var t in running.ToArray())
+        int count = running.Count;
+        if (count == 0) return;
+        // A copy to walk while tweens start and end others; pooled, so a steady frame makes no garbage.
+        var copy = ArrayPool<Tweening>.Shared.Rent(count);
+        running.CopyTo(copy);
+        try
         {
-            if (!t.IsActive || t.madeInFrame >= frame) continue;
-            if (!t.TargetsAlive()) { t.Drop(); continue; }
-            try { t.Advance(dt); }
-            catch (Exception e)
+            for (int i = 0; i < count; i++)
             {
-                Log.Fault("tween", e);
-                t.Drop();
+                var t = copy[i];
+                if (!t.IsActive || t.madeInFrame >= frame) continue;
+                if (!t.TargetsAlive()) { t.Drop(); continue; }
+                try { t.Advance(dt); }
+                catch (Exception e)
+                {
+                    Log.Fault("tween", e);
+                    t.Drop();
+                }
             }
         }
+        finally { ArrayPool<Tweening>.Shared.Return(copy, clearArray: true); }
         running.RemoveAll(t => !t.IsActive);
     }
 

@@ -21,7 +21,9 @@ public enum CanvasSpace
 /// </summary>
 public sealed class UiCanvas : Component, IScreenDrawable
 {
-    public CanvasSpace Space { get; set; } = CanvasSpace.Screen;
+    // The order of the canvases is part of the frame's layout: changing it lays the frame out again.
+    public CanvasSpace Space { get => space; set { space = value; SceneObject.Restructured(); } }
+    CanvasSpace space = CanvasSpace.Screen;
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
     /// <summary>Scale with the window; when off, <see cref="ConstantScale"/> pixels per canvas unit.</summary>
     public bool ScaleWithScreen { get; set; } = true;
@@ -30,12 +32,14 @@ public sealed class UiCanvas : Component, IScreenDrawable
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public float ConstantScale { get; set; } = 1f;
     /// <summary>Higher draws later and takes presses first; screen canvases are always in front of world ones.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get => sortOrder; set { sortOrder = value; SceneObject.Restructured(); } }
+    int sortOrder;
     /// <summary>The camera that shows a world canvas; the main camera when unset.</summary>
     public Camera? Camera { get; set; }
 
     /// <summary>A world canvas that draws (and takes presses) in front of the screen canvases, as a modal panel does.</summary>
-    public bool InFrontOfScreen { get; set; }
+    public bool InFrontOfScreen { get => inFront; set { inFront = value; SceneObject.Restructured(); } }
+    bool inFront;
 
     public int ScreenOrder => Space != CanvasSpace.World ? SortOrder : InFrontOfScreen ? SortOrder + 1_000_000 : SortOrder - 1_000_000;
 
@@ -72,10 +76,9 @@ public sealed class UiCanvas : Component, IScreenDrawable
     public void Draw(IDraw2D draw)
     {
         if (!IsRoot) return;
-        var rt = Runtime.Current;
-        var root = Layout(rt);
-        var ui = UiSystem.Of(rt);
-        DrawNode(root, draw, ui);
+        var ui = UiSystem.Of(Runtime.Current);
+        // The frame's layout, made just before drawing and shared with the next frame's presses.
+        DrawNode(ui.LayoutOf(this), draw, ui);
     }
 
     static void DrawNode(UiNode node, IDraw2D draw, UiSystem ui)
@@ -83,9 +86,13 @@ public sealed class UiCanvas : Component, IScreenDrawable
         if (node.Visible && node.ClipBox.Width > 0 && node.ClipBox.Height > 0)
         {
             var tint = node.Obj.GetComponent<UiSelectable>() is { } sel ? ui.TintOf(sel) : Color.White;
-            foreach (bool behind in new[] { true, false })
-                foreach (var c in node.Obj.Components)
+            var components = node.Obj.Components;
+            // What draws behind first, then the rest; indexed, so drawing a node makes no garbage.
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = 0; i < components.Count; i++)
                 {
+                    var c = components[i];
+                    bool behind = pass == 0;
                     if (c is not UiElement e || !c.IsActiveAndEnabled || e.DrawsBehind != behind) continue;
                     try { e.Draw(new UiDrawContext(draw, node, tint)); }
                     catch (Exception ex) { Log.Fault($"drawing {c}", ex); }
@@ -95,7 +102,8 @@ public sealed class UiCanvas : Component, IScreenDrawable
         var box = node.ChildClipBox;
         if (box.Width <= 0 || box.Height <= 0) return;
         if (node.Clips) draw.PushClip(box);
-        foreach (var child in node.Children) DrawNode(child, draw, ui);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], draw, ui);
         if (node.Clips) draw.PopClip();
     }
 
@@ -107,8 +115,12 @@ public sealed class UiCanvas : Component, IScreenDrawable
     /// </summary>
     internal UiNode Layout(Runtime rt)
     {
+        Layouts++;
         var projection = Projection(rt);
-        var root = new UiNode(Owner, Owner.GetComponent<UiRect>(), null);
+        // The tree's nodes are kept and filled again each time, so a steady frame makes no garbage.
+        builder ??= new LayoutBuilder();
+        builder.Begin(projection, new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight));
+        var root = builder.Node(Owner, Owner.GetComponent<UiRect>(), null);
         if (Space == CanvasSpace.Screen)
         {
             float s = projection!.Scale;
@@ -121,10 +133,19 @@ public sealed class UiCanvas : Component, IScreenDrawable
             root.Local = root.Rect?.LocalRect ?? new Rect(-50, -50, 100, 100);
         }
         root.ToCanvas = Matrix4x4.Identity;
-        var builder = new LayoutBuilder(projection, new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight));
         builder.Visit(root);
+        LastLayout = root;
         return root;
     }
+
+    LayoutBuilder? builder;
+    readonly CanvasProjection projection = new();
+
+    /// <summary>How many times the canvas was laid out (once a frame, and when asked where things are).</summary>
+    internal int Layouts { get; private set; }
+
+    /// <summary>The tree of the last layout (its nodes are refilled by the next one).</summary>
+    internal UiNode? LastLayout { get; private set; }
 
     /// <summary>
     /// A screen canvas's transform is the window's: centred, one scale-factor per canvas unit, so the
@@ -153,47 +174,61 @@ public sealed class UiCanvas : Component, IScreenDrawable
 
     internal override void EngineEnable()
     {
+        var ui = UiSystem.Of(Runtime.Current);
+        ui.Register(this);
         // Lay out at once, so start handlers already read sizes and positions of the elements.
         try
         {
-            if (IsRoot) Layout(Runtime.Current);
+            if (IsRoot) ui.Relayout(this);
         }
         catch (Exception e) { Log.Fault($"layout of {this}", e); }
     }
 
+    internal override void EngineDisable() => UiSystem.Of(Runtime.Current).Unregister(this);
+
     CanvasProjection? Projection(Runtime rt)
     {
         if (Space == CanvasSpace.Screen)
-            return new CanvasProjection(ScaleFactor, rt.ScreenWidth, rt.ScreenHeight);
-        var cam = Camera is { } c && c.IsActiveAndEnabled ? c : Engine.Camera.Main ?? Engine.Camera.All.FirstOrDefault();
-        return cam == null ? null : new CanvasProjection(Transform.LocalToWorld, cam);
+            return projection.Set(ScaleFactor, rt.ScreenWidth, rt.ScreenHeight);
+        var cam = Camera is { } c && c.IsActiveAndEnabled ? c : Engine.Camera.Main ?? FirstCamera();
+        return cam == null ? null : projection.Set(Transform.LocalToWorld, cam);
+    }
+
+    static Camera? FirstCamera()
+    {
+        foreach (var c in Engine.Camera.All) return c;
+        return null;
     }
 }
 
 /// <summary>Maps canvas-space points to screen pixels (origin bottom-left).</summary>
 internal sealed class CanvasProjection
 {
-    readonly bool world;
-    readonly Matrix4x4 canvasToWorld;
-    readonly Camera? camera;
-    readonly float halfW, halfH;
+    bool world;
+    Matrix4x4 canvasToWorld;
+    Camera? camera;
+    float halfW, halfH;
 
-    public CanvasProjection(float scale, int width, int height)
+    public CanvasProjection Set(float scale, int width, int height)
     {
+        world = false;
+        camera = null;
         Scale = scale;
         halfW = width / 2f;
         halfH = height / 2f;
+        return this;
     }
 
-    public CanvasProjection(Matrix4x4 canvasToWorld, Camera camera)
+    public CanvasProjection Set(Matrix4x4 canvasToWorld, Camera camera)
     {
         world = true;
         this.canvasToWorld = canvasToWorld;
         this.camera = camera;
         Scale = 1;
+        return this;
     }
 
-    public float Scale { get; }
+    public float Scale { get; private set; }
 
     public bool TryProject(Vector3 canvasPoint, out Vector2 screen)
     {
@@ -212,16 +247,19 @@ internal sealed class CanvasProjection
 /// <summary>One element of a laid-out tree: its rectangle, where it lies on screen and what clips it.</summary>
 internal sealed class UiNode
 {
-    public UiNode(SceneObject obj, UiRect? rect, UiNode? parent)
+    public UiNode(SceneObject obj, UiRect? rect, UiNode? parent) => Reset(obj, rect, parent);
+
+    internal void Reset(SceneObject obj, UiRect? rect, UiNode? parent)
     {
         Obj = obj;
         Rect = rect;
         Parent = parent;
+        Children.Clear();
     }
 
-    public SceneObject Obj { get; }
-    public UiRect? Rect { get; }
-    public UiNode? Parent { get; }
+    public SceneObject Obj { get; private set; } = null!;
+    public UiRect? Rect { get; private set; }
+    public UiNode? Parent { get; private set; }
     public List<UiNode> Children { get; } = new();
     /// <summary>The rectangle in the element's own space.</summary>
     public Rect Local;
@@ -289,8 +327,8 @@ internal sealed class UiNode
     public UiNode? Find(SceneObject obj)
     {
         if (Obj == obj) return this;
-        foreach (var c in Children)
-            if (c.Find(obj) is { } hit) return hit;
+        for (int i = 0; i < Children.Count; i++)
+            if (Children[i].Find(obj) is { } hit) return hit;
         return null;
     }
 
@@ -300,13 +338,24 @@ internal sealed class UiNode
 /// <summary>Walks a canvas tree top-down: rectangles, layout groups, scroll limits, projection and clipping.</summary>
 internal sealed class LayoutBuilder
 {
-    readonly CanvasProjection? projection;
-    readonly Rect screen;
+    CanvasProjection? projection;
+    Rect screen;
+    // Nodes are handed out in visiting order and kept for the next layout of the same canvas.
+    readonly List<UiNode> pool = new();
+    int used;
 
-    public LayoutBuilder(CanvasProjection? projection, Rect screen)
+    public void Begin(CanvasProjection? projection, Rect screen)
     {
         this.projection = projection;
         this.screen = screen;
+        used = 0;
+    }
+
+    public UiNode Node(SceneObject obj, UiRect? rect, UiNode? parent)
+    {
+        if (used == pool.Count) pool.Add(new UiNode(obj, rect, parent));
+        else pool[used].Reset(obj, rect, parent);
+        return pool[used++];
     }
 
     public void Visit(UiNode node)
@@ -316,8 +365,10 @@ internal sealed class LayoutBuilder
         {
             if (grid.Arrange(node)) Project(node);
         }
-        foreach (var child in node.Obj.Transform.Children.ToArray())
+        var children = node.Obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (!child.Object.ActiveSelf || child.Object.IsDestroyed) continue;
             node.Children.Add(Build(child.Object, node));
         }
@@ -328,7 +379,7 @@ internal sealed class LayoutBuilder
     public UiNode Build(SceneObject obj, UiNode parent)
     {
         var rect = obj.GetComponent<UiRect>();
-        var node = new UiNode(obj, rect, parent);
+        var node = Node(obj, rect, parent);
         var lp = obj.Transform.LocalPosition;
         node.Local = rect != null
             ? rect.Resolve(parent.Local)

@@ -28,11 +28,18 @@ public abstract class UiGraphic : UiElement, IColorTarget
     internal override bool CatchesPointer => RaycastTarget;
 
     /// <summary>The outlines of this object that are switched on, in component order.</summary>
-    protected IEnumerable<UiOutline> ActiveOutlines()
+    /// <summary>The element's enabled outlines, in a list shared by every element of the thread (read it at once).</summary>
+    protected List<UiOutline> ActiveOutlines()
     {
-        foreach (var c in Owner.Components)
-            if (c is UiOutline o && o.IsActiveAndEnabled) yield return o;
+        var list = outlines ??= new List<UiOutline>();
+        list.Clear();
+        var components = Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiOutline o && o.IsActiveAndEnabled) list.Add(o);
+        return list;
     }
+
+    [ThreadStatic] static List<UiOutline>? outlines;
 }
 
 public enum FillDirection { Horizontal, Vertical }
@@ -133,7 +140,7 @@ public sealed class UiText : UiGraphic
     {
         var d = ctx.Draw;
         var color = Color * ctx.Tint;
-        var outlines = ActiveOutlines().ToList();
+        var outlines = ActiveOutlines();
         foreach (var (line, at, size, _) in Place(ctx.Box, ctx.Scale, d))
         {
             foreach (var o in outlines)
@@ -149,12 +156,29 @@ public sealed class UiText : UiGraphic
         }
     }
 
+    List<(string Line, Vector2 At, float Size, float Width)>? placedLines;
+    string? placedText;
+    Rect placedBox;
+    float placedSize;
+    IDraw2D? placedBy;
+    (TextAlign, VerticalAlign, bool, float) placedAlign;
+
     /// <summary>Each line as it is drawn in a screen box: its text, where it starts, its size and width in pixels.</summary>
     internal List<(string Line, Vector2 At, float Size, float Width)> Place(Rect box, float scale, IDraw2D d)
     {
-        var placed = new List<(string, Vector2, float, float)>();
-        if (string.IsNullOrEmpty(Text)) return placed;
+        // A text that keeps its words, box, size and alignment is not broken and measured again each frame.
         float size = FontSize * scale;
+        if (placedLines != null && placedText == Text && placedBox.Equals(box) && placedSize == size && placedBy == d &&
+            placedAlign == (Align, VerticalAlign, Wrap, LineSpacing))
+            return placedLines;
+        var placed = placedLines ??= new List<(string, Vector2, float, float)>();
+        placed.Clear();
+        placedText = Text;
+        placedBox = box;
+        placedSize = size;
+        placedBy = d;
+        placedAlign = (Align, VerticalAlign, Wrap, LineSpacing);
+        if (string.IsNullOrEmpty(Text)) return placed;
         if (size < 0.5f) return placed;
         var lines = TextLayout.Break(Text, size, Wrap ? box.Width : float.PositiveInfinity, d);
         float lineH = size * LineSpacing;

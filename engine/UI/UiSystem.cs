@@ -13,6 +13,15 @@ namespace Engine;
 public sealed class UiSystem
 {
     readonly Runtime rt;
+    // Enabled canvases, kept as they enable and disable; the roots among them are laid out once a frame.
+    readonly List<UiCanvas> canvases = new();
+    // The frame's layout: root trees front first, made just before drawing and used by the next frame's
+    // presses, so a tap hits what was drawn. Made again first when objects came, went, turned on or off
+    // or moved in the hierarchy since, or the window changed size.
+    readonly List<UiNode> roots = new();
+    readonly List<UiCanvas> ordered = new();
+    int laidOutStamp = -1, laidOutWidth, laidOutHeight;
+    readonly Comparison<UiCanvas> frontFirst;
     SceneObject? selection;
     Press? press;
     UiSelectable? hovered;
@@ -30,7 +39,11 @@ public sealed class UiSystem
         public bool Dragging;
     }
 
-    UiSystem(Runtime rt) { this.rt = rt; }
+    UiSystem(Runtime rt)
+    {
+        this.rt = rt;
+        frontFirst = FrontFirst;
+    }
 
     /// <summary>The runtime's event system, made on first use.</summary>
     public static UiSystem Of(Runtime rt)
@@ -40,6 +53,7 @@ public sealed class UiSystem
         s = new UiSystem(rt);
         rt.SetService(s);
         rt.BeforeFrameHandlers += s.Dispatch;
+        rt.BeforeDrawing += s.LayOutFrame;
         rt.ScreenLocators.Insert(0, s.ScreenPointOf);
         return s;
     }
@@ -63,6 +77,18 @@ public sealed class UiSystem
     /// <summary>The element that a press at the screen point would land on.</summary>
     public SceneObject? ObjectAt(Vector2 screen) => HitTest(Layouts(), screen)?.Obj;
 
+    internal void Register(UiCanvas canvas)
+    {
+        if (!canvases.Contains(canvas)) canvases.Add(canvas);
+        laidOutStamp = -1;
+    }
+
+    internal void Unregister(UiCanvas canvas)
+    {
+        canvases.Remove(canvas);
+        laidOutStamp = -1;
+    }
+
     // ----- where things are -----
 
     /// <summary>The part of the element's rectangle that shows on screen (inside its clips and the window).</summary>
@@ -71,7 +97,7 @@ public sealed class UiSystem
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         var canvas = RootCanvasOf(obj);
         if (canvas == null) return null;
-        var node = canvas.Layout(rt).Find(obj);
+        var node = Relayout(canvas).Find(obj);
         if (node == null || !node.Visible) return null;
         var r = node.ClipBox.Intersect(node.Bounds);
         return r.Width > 0 && r.Height > 0 ? r : null;
@@ -104,7 +130,7 @@ public sealed class UiSystem
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         var canvas = RootCanvasOf(obj);
         if (canvas == null) return null;
-        var node = canvas.Layout(rt).Find(obj);
+        var node = Relayout(canvas).Find(obj);
         if (node == null || !node.Visible) return null;
         if (node.Contains(node.Centre) && node.InsideClips(node.Centre) && node.ClipBox.Contains(node.Centre)) return node.Centre;
         var r = node.ClipBox.Intersect(node.Bounds);
@@ -119,27 +145,108 @@ public sealed class UiSystem
         return found is { IsActiveAndEnabled: true } ? found : null;
     }
 
+    /// <summary>
+    /// Lays out one canvas now (tests and scripted taps ask where things are between frames, after moving
+    /// them); its tree in the frame's layout is the fresh one, so the next press hits what was asked about.
+    /// </summary>
+    internal UiNode Relayout(UiCanvas canvas) => canvas.Layout(rt);
+
+    /// <summary>The canvas's tree in the frame's layout, laid out now if it has none yet.</summary>
+    internal UiNode LayoutOf(UiCanvas canvas)
+    {
+        if (canvas.LastLayout is { } root && laidOutStamp == SceneObject.StructureStamp) return root;
+        return canvas.Layout(rt);
+    }
+
     /// <summary>Root canvases with their trees, front first.</summary>
     List<UiNode> Layouts()
     {
-        var canvases = rt.FindComponents<UiCanvas>().Where(c => c.IsRoot).ToList();
-        var ordered = canvases.Select((c, i) => (c, i)).OrderByDescending(x => x.c.ScreenOrder).ThenByDescending(x => x.i);
-        var list = new List<UiNode>();
-        foreach (var (c, _) in ordered)
+        if (laidOutStamp != SceneObject.StructureStamp || laidOutWidth != rt.ScreenWidth || laidOutHeight != rt.ScreenHeight)
+            LayOutFrame();
+        return roots;
+    }
+
+    /// <summary>Lays every root canvas out, once a frame before drawing (and again when the tree changed shape since).</summary>
+    internal void LayOutFrame()
+    {
+        ordered.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled && c.IsRoot) ordered.Add(c);
+        // Insertion sort: the list comes almost in order every frame, and equal canvases keep scene order.
+        for (int i = 1; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            int j = i - 1;
+            while (j >= 0 && frontFirst(ordered[j], c) > 0)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+            ordered[j + 1] = c;
+        }
+        roots.Clear();
+        // Laying out may move content (grids, scroll limits) but changes no tree shape; the stamp is read first
+        // so that a change made by a layout hook still counts next time.
+        int stamp = SceneObject.StructureStamp;
+        foreach (var c in ordered)
         {
             try
             {
-                list.Add(c.Layout(rt));
+                roots.Add(c.Layout(rt));
             }
             catch (Exception e) { Log.Fault($"layout of {c}", e); }
         }
-        return list;
+        laidOutStamp = stamp;
+        laidOutWidth = rt.ScreenWidth;
+        laidOutHeight = rt.ScreenHeight;
+    }
+
+    // Higher screen orders first; among equals the later one in the hierarchy is in front.
+    int FrontFirst(UiCanvas a, UiCanvas b)
+    {
+        if (a == b) return 0;
+        int c = b.ScreenOrder.CompareTo(a.ScreenOrder);
+        return c != 0 ? c : -CompareHierarchy(a.Owner, b.Owner);
+    }
+
+    readonly List<Transform> pathA = new(), pathB = new();
+
+    /// <summary>Scene order of two objects: scenes in load order, then roots, then siblings, parents first.</summary>
+    int CompareHierarchy(SceneObject a, SceneObject b)
+    {
+        Path(a, pathA);
+        Path(b, pathB);
+        var sceneA = pathA[^1].Object.Scene; var sceneB = pathB[^1].Object.Scene;
+        if (sceneA != sceneB) return SceneIndex(sceneA).CompareTo(SceneIndex(sceneB));
+        for (int i = 1; ; i++)
+        {
+            if (i > pathA.Count || i > pathB.Count) return pathA.Count.CompareTo(pathB.Count);
+            var ta = pathA[^i]; var tb = pathB[^i];
+            if (ta != tb) return ta.SiblingIndex.CompareTo(tb.SiblingIndex);
+        }
+    }
+
+    static void Path(SceneObject o, List<Transform> into)
+    {
+        into.Clear();
+        for (var t = o.Transform; t != null; t = t.Parent) into.Add(t);
+    }
+
+    int SceneIndex(Scene? scene)
+    {
+        int i = 0;
+        foreach (var s in rt.Scenes.InOrder())
+        {
+            if (s == scene) return i;
+            i++;
+        }
+        return i;
     }
 
     static UiNode? HitTest(List<UiNode> roots, Vector2 p)
     {
-        foreach (var root in roots)
-            if (Hit(root, p) is { } hit) return hit;
+        for (int i = 0; i < roots.Count; i++)
+            if (Hit(roots[i], p) is { } hit) return hit;
         return null;
     }
 
@@ -154,8 +261,9 @@ public sealed class UiSystem
         // A modal element takes the presses around it too.
         if (node.Obj.GetComponent<UiDimmer>() is { IsActiveAndEnabled: true } && UiDimmer.Holds(node)) return node;
         if (!node.Contains(p) || !node.InsideClips(p)) return null;
-        foreach (var c in node.Obj.Components)
-            if (c is UiElement e && c.IsActiveAndEnabled && e.CatchesPointer) return node;
+        var components = node.Obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiElement e && e.IsActiveAndEnabled && e.CatchesPointer) return node;
         return null;
     }
 
@@ -260,8 +368,8 @@ public sealed class UiSystem
 
     static UiNode? FindNode(List<UiNode> roots, SceneObject obj)
     {
-        foreach (var r in roots)
-            if (r.Find(obj) is { } n) return n;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].Find(obj) is { } n) return n;
         return null;
     }
 

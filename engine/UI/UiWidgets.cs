@@ -276,12 +276,17 @@ public sealed class UiGridLayout : UiElement
     public int Columns { get; set; }
     public bool FitHeight { get; set; }
 
+    [ThreadStatic] static List<UiRect>? arranged;
+
     /// <summary>Places the children; true when the element's own size changed.</summary>
     internal bool Arrange(UiNode node)
     {
-        var items = new List<UiRect>();
-        foreach (var child in Owner.Transform.Children)
-            if (child.Object.ActiveSelf && !child.Object.IsDestroyed && child.Object.GetComponent<UiRect>() is { IgnoreLayout: false } r)
+        // Laid out every frame: one list per thread, reused.
+        var items = arranged ??= new List<UiRect>();
+        items.Clear();
+        var children = Owner.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Object is { ActiveSelf: true, IsDestroyed: false } child && child.GetComponent<UiRect>() is { IgnoreLayout: false } r)
                 items.Add(r);
         var cell = CellSize;
         int cols = Columns > 0 ? Columns

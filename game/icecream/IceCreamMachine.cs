@@ -189,17 +189,31 @@ public class IceCreamMachine : BezierWalkerWithSpeed
 
     public void Resetmachinepos() => Transform.Position = initialpos;
 
-    /// <summary>Merges every piece but the newest <see cref="LivePieces"/> into one mesh per flavour.</summary>
+    /// <summary>
+    /// Merges every piece but the newest <see cref="LivePieces"/> into one mesh per flavour. Pieces merged
+    /// by an earlier call are not walked again: their flavour's mesh so far is combined with the pieces
+    /// that joined since, which gives the same mesh as merging them all. When the cone's pieces are no
+    /// longer those merged before (a reset, fewer to merge) or the cone has moved, it merges from scratch.
+    /// </summary>
     public void CombineTrees(int pieceCount)
     {
-        for (int i = 0; i < 9; i++) combineLists[i].Clear();
         piecesToMerge.Clear();
-        for (int i = 0; i < 9; i++) combinedMeshes[i] = null;
-
         if (iceCreamCone.Alive())
             foreach (var c in iceCreamCone.Transform.Children) piecesToMerge.Add(c.Object);
         int merge = Math.Min(pieceCount - LivePieces, piecesToMerge.Count);
-        for (int k = 0; k < merge; k++)
+        bool goesOn = mergedCount > 0 && mergedCount <= Math.Max(merge, 0) && iceCreamCone.Alive() &&
+                      piecesToMerge[0] == firstMerged && piecesToMerge[mergedCount - 1] == lastMerged &&
+                      iceCreamCone!.Transform.LocalToWorld == coneWhenMerged;
+        int from = goesOn ? mergedCount : 0;
+        if (!goesOn)
+        {
+            for (int i = 0; i < 9; i++) combineLists[i].Clear();
+            for (int i = 0; i < 9; i++) combinedMeshes[i] = null;
+            mergedCount = 0;
+        }
+        var newParts = new List<MeshPart>[9];
+        for (int i = 0; i < 9; i++) newParts[i] = new List<MeshPart>();
+        for (int k = from; k < merge; k++)
         {
             var piece = piecesToMerge[k];
             if (piece.Transform.ChildCount == 0) continue;
@@ -210,18 +224,37 @@ public class IceCreamMachine : BezierWalkerWithSpeed
                 var material = filter.Owner.GetComponent<MeshRenderer>()?.Material;
                 if (material == null || filter.Mesh == null) continue;
                 int f = Array.IndexOf(FlavourCodes, material.Name.ToLowerInvariant());
-                if (f >= 0) combineLists[f].Add(new MeshPart(filter.Mesh, filter.Transform.LocalToWorld));
+                if (f >= 0) newParts[f].Add(new MeshPart(filter.Mesh, filter.Transform.LocalToWorld));
             }
         }
         for (int i = 0; i < 9; i++)
         {
-            combinedMeshes[i] = Meshes.Combine(combineLists[i], FlavourCodes[i]);
+            if (!goesOn || newParts[i].Count > 0)
+            {
+                // The flavour's mesh so far is already in world space.
+                var parts = newParts[i];
+                if (goesOn && combinedMeshes[i] is { } sofar) parts = parts.Prepend(new MeshPart(sofar, Matrix4x4.Identity)).ToList();
+                combinedMeshes[i] = Meshes.Combine(parts, FlavourCodes[i]);
+                combineLists[i].AddRange(newParts[i]);
+            }
             var target = combineMeshObjects[i];
             if (!target.Alive()) continue;
             if (target!.GetComponent<MeshFilter>() is { } filter) filter.Mesh = combinedMeshes[i];
             if (iceCreamFinished && target.GetComponent<MeshCollider3D>() is { } collider) collider.Mesh = combinedMeshes[i];
         }
+        if (merge > 0)
+        {
+            mergedCount = merge;
+            firstMerged = piecesToMerge[0];
+            lastMerged = piecesToMerge[merge - 1];
+            coneWhenMerged = iceCreamCone!.Transform.LocalToWorld;
+        }
     }
+
+    // What the merged meshes hold so far: how many of the cone's first pieces, the first and last of them, and where the cone was.
+    int mergedCount;
+    SceneObject? firstMerged, lastMerged;
+    Matrix4x4 coneWhenMerged;
 
     // ----- the emit loop -----
 

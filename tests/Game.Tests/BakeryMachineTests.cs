@@ -167,7 +167,7 @@ sealed class BakeryStations : IDisposable
         var rest = machine.Transform.Position;
         bool shook = false;
         Press(button);
-        for (double t = 0; t < settle; t += G.Host.FrameSeconds)
+        for (double t = 0; t < settle; t += Host.FixedFrameSeconds(G.Host.Runtime))
         {
             G.Step();
             shook |= machine.Transform.Position != rest;
@@ -339,7 +339,7 @@ public class BakeryMachineTests
         using var b = new BakeryStations();
         b.Stack(1, before);
         b.Press("pinkflowbutton");
-        b.G.StepSeconds(tapAt - 2 * b.G.Host.FrameSeconds);
+        b.G.StepSeconds(tapAt - 2 * Host.FixedFrameSeconds(b.G.Host.Runtime));
         Assert.False(MoveLeftRight.isfinishedmoving);
         Assert.True(MoveLeftRight.ispressedflowbuttonPause || tapAt > 1.3);
         b.Press("circlepanreleasex");
@@ -360,7 +360,7 @@ public class BakeryMachineTests
         var sprite = fluid.GetComponent<SpriteRenderer>()!;
         bool sawOld = false, sawNew = false;
         double held = -1, freed = -1, t = 0;
-        for (; t < 3; t += b.G.Host.FrameSeconds)
+        for (; t < 3; t += Host.FixedFrameSeconds(b.G.Host.Runtime))
         {
             b.G.Step();
             if (sprite.Enabled && sprite.Color == b.H.colorbrown) sawOld = true;

@@ -376,6 +376,45 @@ public class IceCreamMachineTests
     }
 
     [Fact]
+    public void Merging_in_steps_gives_the_meshes_of_merging_everything_at_once_and_starts_again_after_a_reset()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        game.Press("strawxx_strawberry");
+        game.G.Step(120);
+        game.Release("strawxx_strawberry");
+        game.Press("chocoda_chocodark");
+        game.G.Step(100);
+        game.Release("chocoda_chocodark");
+        game.G.StepSeconds(0.5);
+        // Merged every 100 pieces as they came, then all of them at the end.
+        m.CombineTrees(100);
+        m.CombineTrees(200);
+        m.CombineTrees(m.orderOfPieces.Count + IceCreamMachine.LivePieces);
+        for (int i = 0; i < 9; i++)
+        {
+            var whole = Meshes.Combine(m.combineLists[i], IceCreamMachine.FlavourCodes[i]);
+            var stepped = m.combinedMeshes[i]!;
+            Assert.Equal(whole.Triangles, stepped.Triangles);
+            Assert.Equal(whole.Vertices.Length, stepped.Vertices.Length);
+            for (int v = 0; v < whole.Vertices.Length; v++)
+                Assert.True(Vector3.Distance(whole.Vertices[v], stepped.Vertices[v]) < 1e-5f, $"vertex {v} of {IceCreamMachine.FlavourCodes[i]}");
+        }
+        Assert.Contains(m.combinedMeshes, c => c is { Vertices.Length: > 0 });
+
+        // After a reset the cone's pieces are new ones: what was merged before is not carried over.
+        m.ResetMachine();
+        game.G.Step();
+        game.HoldLever(0, 90);
+        int poured = m.orderOfPieces.Count;
+        Assert.True(poured > IceCreamMachine.LivePieces);
+        m.CombineTrees(poured);
+        int total = 0;
+        for (int i = 0; i < 9; i++) total += m.combineLists[i].Count;
+        Assert.Equal(poured - IceCreamMachine.LivePieces, total);
+    }
+
+    [Fact]
     public void The_end_of_the_path_completes_the_level_once_and_stops_the_machine()
     {
         using var game = new IceCreamGame();

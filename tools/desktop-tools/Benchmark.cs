@@ -1,42 +1,275 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlRect = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
+using RlColor = Raylib_cs.Color;
 
 using Engine;
 using Engine.Desktop;
+using Game;
 using Color = Engine.Color;
 using Texture2D = Engine.Texture2D;
 
 namespace DesktopTools;
 
 /// <summary>
-/// Frames per second of a scene through the engine, next to raw raylib drawing the same picture (the
-/// same textures, rectangles, cube, text and line, worked out once beforehand) in the same window and run.
-/// Raw raylib has no sprite masks, so it clips the masked sprites to the mask's rectangle instead.
-/// Usage: vorkel bench [--scene NAME] [--frames N] [--window WxH]
+/// Frames per second and main-thread CPU per frame of the scenes a player reaches, through the engine
+/// and through plain raylib calls that replay the very frame the engine drew: one engine frame is
+/// recorded once the scene's start-up has run (every world item of the screen's cameras and every
+/// screen call of the UI and the GUI pass), then replayed raw with the same textures, meshes, glyphs and
+/// shapes. Rounds alternate in one window, so a busy moment of the machine falls on both; medians are
+/// compared. With no scene named, every scene runs in a process of its own (so each one's memory is its
+/// own) and a table is printed. --alloc measures headless instead: bytes allocated and time per frame.
+/// Usage: vorkel-tools bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc] [--alloc-types] [--profile] [--pictures FILE]
 /// </summary>
 public static class Benchmark
 {
+    /// <summary>A scene as a player sees it: booted, then brought to the moment worth measuring.</summary>
+    sealed record Scenario(string Label, string Scene, Action<Runtime, Action>? Prepare = null);
+
+    static readonly Scenario[] Scenarios =
+    {
+        new("house selection", "start", (rt, step) => StepUntil(step, () => rt.Scenes.ActiveScene?.Name == "vorkel_house_select", 1200)),
+        new("bakery menu", "scene2menu"),
+        new("pairs menu", "PairsMenu"),
+        new("dress menu", "EyesMenu"),
+        new("dress-up game", "vorkelyard eyes"),
+        new("slingshot", "slingshot"),
+        new("ice-cream idle", "cake_creamy"),
+        new("ice-cream after a pour", "cake_creamy", Pour),
+        new("bakery", "cake baking imported"),
+        new("pairs", "vorkel pairs"),
+    };
+
+    static void StepUntil(Action step, Func<bool> done, int max)
+    {
+        for (int i = 0; i < max && !done(); i++) step();
+    }
+
+    /// <summary>Holds the first lever down until the machine has poured the whole path, then lets go.</summary>
+    static void Pour(Runtime rt, Action step)
+    {
+        var machine = rt.FindComponents<IceCreamMachine>().FirstOrDefault();
+        var parent = rt.Find(GenerateCreamButton.ParentNames[0]);
+        if (machine == null || parent == null || parent.Transform.ChildCount == 0) throw new InvalidOperationException("no ice-cream machine to pour with");
+        var lever = parent.Transform.GetChild(0).Object;
+        var at = rt.ScreenPointOf(lever) ?? throw new InvalidOperationException("the lever is not on screen");
+        for (int i = 0; i < 4000 && !machine.iceCreamFinished; i++)
+        {
+            rt.Input.SetPointer(at, true);
+            step();
+        }
+        rt.Input.SetPointer(at, false);
+        step();
+    }
+
     public static int Run(string[] args, Action<Runtime> register)
     {
-        string scene = "demo_present";
+        string? label = null;
         int frames = 600, width = 1280, height = 720;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        bool alloc = false;
+        for (int i = 0; i < args.Length; i++)
         {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
             switch (args[i])
             {
-                case "--scene": scene = args[i + 1]; break;
-                case "--frames": frames = Math.Max(80, int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)); break;
+                case "--scene": label = Next(); break;
+                case "--frames": frames = Math.Max(80, int.Parse(Next() ?? "600", CultureInfo.InvariantCulture)); break;
+                case "--alloc": alloc = true; break;
+                case "--pictures": pictures = Next(); break;
+                case "--alloc-types": allocTypes = true; break;
+                case "--profile": profile = true; break;
                 case "--window":
-                    var wh = args[i + 1].Split('x');
-                    width = int.Parse(wh[0], System.Globalization.CultureInfo.InvariantCulture);
-                    height = int.Parse(wh[1], System.Globalization.CultureInfo.InvariantCulture);
+                    var wh = (Next() ?? "").Split('x');
+                    if (wh.Length != 2 || !int.TryParse(wh[0], out width) || !int.TryParse(wh[1], out height)) return Usage();
                     break;
-                default: Console.Error.WriteLine("usage: vorkel bench [--scene NAME] [--frames N] [--window WxH]"); return 2;
+                default: return Usage();
             }
         }
+        var known = Available(register);
+        if (label == null || label == "all")
+            return alloc ? RunAllHeadless(known, frames, register) : RunAllInProcesses(known, args);
+        var scenario = known.FirstOrDefault(s => s.Label == label || s.Scene == label);
+        if (scenario == null)
+        {
+            Console.Error.WriteLine($"bench: no scene \"{label}\"; scenes: {string.Join(", ", known.Select(s => s.Label))}");
+            return 2;
+        }
+        if (alloc)
+        {
+            Console.WriteLine(Headless(scenario, frames, register));
+            return 0;
+        }
+        return Windowed(scenario, frames, width, height, register);
+    }
+
+    /// <summary>Where to save the engine's and the raw replay's last frames (FILE-engine.png, FILE-raw.png), if anywhere.</summary>
+    static string? pictures;
+
+    /// <summary>Whether to print the types that the engine's frames allocate most (sampled by the runtime).</summary>
+    static bool allocTypes;
+
+    /// <summary>Whether to print where the main thread's time goes in a frame (<see cref="Profile"/>).</summary>
+    static bool profile;
+
+    static int Usage()
+    {
+        Console.Error.WriteLine("usage: vorkel-tools bench [--scene LABEL|all] [--frames N] [--window WxH] [--alloc] [--alloc-types] [--profile] [--pictures FILE]");
+        return 2;
+    }
+
+    /// <summary>The scenarios whose scenes are built (the bakery and pairs scenes join once they are).</summary>
+    static List<Scenario> Available(Action<Runtime> register)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vorkel-bench-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(register, data);
+        var list = Scenarios.Where(s => host.Runtime.Scenes.Has(s.Scene)).ToList();
+        try { Directory.Delete(data, true); } catch (IOException) { }
+        return list;
+    }
+
+    // ----- every scene -----
+
+    static int RunAllInProcesses(List<Scenario> scenarios, string[] args)
+    {
+        var self = Environment.ProcessPath!;
+        var prefix = Path.GetFileNameWithoutExtension(self) == "dotnet" ? new[] { typeof(Benchmark).Assembly.Location } : Array.Empty<string>();
+        Console.WriteLine(Header);
+        int failed = 0;
+        foreach (var s in scenarios)
+        {
+            var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in prefix) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("bench");
+            psi.ArgumentList.Add("--scene");
+            psi.ArgumentList.Add(s.Label);
+            for (int i = 0; i < args.Length; i++)
+            {
+                if (args[i] == "--scene") { i++; continue; }
+                psi.ArgumentList.Add(args[i]);
+            }
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var line = output.Split('\n').LastOrDefault(l => l.StartsWith(s.Label, StringComparison.Ordinal));
+            if (p.ExitCode != 0 || line == null) { failed++; Console.WriteLine($"{s.Label,-24} failed (exit {p.ExitCode})"); }
+            else Console.WriteLine(line);
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    static int RunAllHeadless(List<Scenario> scenarios, int frames, Action<Runtime> register)
+    {
+        Console.WriteLine($"{"scene",-24} {"objects",8} {"bytes/frame",12} {"µs/frame",9} {"µs/object",10}");
+        foreach (var s in scenarios) Console.WriteLine(Headless(s, frames, register));
+        return 0;
+    }
+
+    // ----- headless: garbage and time of the engine's loop -----
+
+    static string Headless(Scenario s, int frames, Action<Runtime> register)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vorkel-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = new HeadlessHost(register, data);
+            bool logging = Log.Enabled;
+            host.Boot(s.Scene);
+            s.Prepare?.Invoke(host.Runtime, () => host.Step());
+            host.Step(420);
+            Log.Enabled = logging;
+            using var listener = allocTypes ? new AllocationTypes() : null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            host.Step(frames);
+            listener?.Print();
+            double us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+            int objects = host.Runtime.AllObjects().Count();
+            return $"{s.Label,-24} {objects,8} {bytes,12} {us,9:F1} {us / Math.Max(1, objects),10:F3}";
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Counts the runtime's allocation samples (one per 100 KB or so) by type.</summary>
+    sealed class AllocationTypes : System.Diagnostics.Tracing.EventListener
+    {
+        readonly Dictionary<string, int> counts = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            const long gcKeyword = 0x1;
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)gcKeyword);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true || e.PayloadNames == null || e.Payload == null) return;
+            var name = e.Payload[e.PayloadNames.IndexOf("TypeName")]?.ToString() ?? "?";
+            lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
+        }
+
+        public void Print()
+        {
+            lock (counts)
+                foreach (var (name, n) in counts.OrderByDescending(kv => kv.Value).Take(12))
+                    Console.Error.WriteLine($"  {n,6} samples  {name}");
+        }
+    }
+
+    /// <summary>
+    /// Where a frame's main-thread time goes (wall milliseconds, 200 frames each): the engine's frame by
+    /// part (game logic, world drawing, UI drawing, the last batch flush) and the buffer swap, against the
+    /// raw replay's drawing and swap.
+    /// </summary>
+    static void Profile(Runtime rt, DesktopPresenter presenter, RawFrame raw)
+    {
+        const int n = 200;
+        var t = new DesktopPresenter.Timings();
+        presenter.Profile = t;
+        double frame = 0, swap = 0, rawDraw = 0, rawSwap = 0;
+        for (int i = 0; i < n; i++)
+        {
+            rt.Clock.TargetFrameRate = 0;
+            Raylib.BeginDrawing();
+            long a = Stopwatch.GetTimestamp();
+            rt.Frame(1 / 60.0);
+            frame += DesktopPresenter.Timings.Since(a);
+            a = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            swap += DesktopPresenter.Timings.Since(a);
+        }
+        presenter.Profile = null;
+        for (int i = 0; i < n; i++)
+        {
+            Raylib.BeginDrawing();
+            long a = Stopwatch.GetTimestamp();
+            raw.Draw();
+            rawDraw += DesktopPresenter.Timings.Since(a);
+            a = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            rawSwap += DesktopPresenter.Timings.Since(a);
+        }
+        double ms = 1000.0 / n;
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "profile ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3}, swap {7:F3}",
+            frame * ms, (frame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, swap * ms, rawDraw * ms, rawSwap * ms));
+    }
+
+    // ----- in the window: the engine against the raw replay of its own frame -----
+
+    const string Header = "scene                    engine fps  raw fps  fps ratio  cpu ms/frame engine  raw  cpu ratio  pixels differ  engine bytes/frame  rss MB";
+
+    static int Windowed(Scenario s, int frames, int width, int height, Action<Runtime> register)
+    {
         if (WindowHost.MissingDisplay() is { } why) { Console.Error.WriteLine("bench: " + why); return 1; }
         var data = Path.Combine(Path.GetTempPath(), "vorkel-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -47,39 +280,67 @@ public static class Benchmark
             var rt = new Runtime(data) { ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight() };
             using var services = window.Install(rt);
             register(rt);
-            if (!rt.Scenes.Has(scene)) { Console.Error.WriteLine($"bench: no scene \"{scene}\""); return 2; }
-            rt.Boot(scene);
+            rt.Boot(s.Scene);
             Raylib.SetTargetFPS(0);
-
-            Action engineFrame = () =>
+            Texture2D? shot = null;
+            bool capture = false;
+            void EngineFrame()
             {
                 rt.Clock.TargetFrameRate = 0;
                 Raylib.BeginDrawing();
                 rt.Frame(1 / 60.0);
+                if (capture) shot = Gpu.ReadScreen();
                 Raylib.EndDrawing();
-            };
-            var raw = RawScene.From(rt, services.Fonts);
-            Action rawFrame = () =>
+            }
+            // Settled: past the first connectivity check (its panel shows when there is no reply) and the
+            // panels that follow a pour.
+            for (int i = 0; i < 60; i++) EngineFrame();
+            s.Prepare?.Invoke(rt, EngineFrame);
+            for (int i = 0; i < 420; i++) EngineFrame();
+
+            var recorded = Record(rt, services);
+            using var raw = new RawFrame(recorded, services.Fonts);
+            void RawFrameDraw()
             {
                 Raylib.BeginDrawing();
                 raw.Draw();
+                if (capture) shot = Gpu.ReadScreen();
                 Raylib.EndDrawing();
-            };
-            // Rounds take turns, so a busy moment of the machine falls on both; the medians are compared.
+            }
+
             const int rounds = 8;
-            var engineRounds = new List<double>();
-            var rawRounds = new List<double>();
+            var engineFps = new List<double>(); var rawFps = new List<double>();
+            var engineCpu = new List<double>(); var rawCpu = new List<double>();
+            long allocated = 0, allocatedFrames = 0;
+            using var listener = allocTypes ? new AllocationTypes() : null;
             for (int r = 0; r < rounds; r++)
             {
-                engineRounds.Add(Measure(frames / rounds, engineFrame));
-                rawRounds.Add(Measure(frames / rounds, rawFrame));
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                var (fps, cpu) = Measure(frames / rounds, EngineFrame);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                allocatedFrames += frames / rounds + Warm;
+                engineFps.Add(fps); engineCpu.Add(cpu);
+                (fps, cpu) = Measure(frames / rounds, RawFrameDraw);
+                rawFps.Add(fps); rawCpu.Add(cpu);
             }
-            raw.Dispose();
-            double engineFps = Median(engineRounds), rawFps = Median(rawRounds);
-            Console.WriteLine($"scene {scene} at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {frames} frames each in {rounds} alternating rounds (medians)");
-            Console.WriteLine($"engine: {engineFps:F1} frames/s");
-            Console.WriteLine($"raw raylib: {rawFps:F1} frames/s");
-            Console.WriteLine($"engine / raw: {engineFps / rawFps:F2}");
+            listener?.Print();
+            if (profile) Profile(rt, services.Presenter, raw);
+            long rss = ResidentBytes();
+            capture = true;
+            EngineFrame();
+            var engineShot = shot!;
+            RawFrameDraw();
+            double differ = Compare(engineShot, shot!);
+            if (pictures != null)
+            {
+                Png.Save(engineShot, pictures + "-engine.png");
+                Png.Save(shot!, pictures + "-raw.png");
+            }
+            double ef = Median(engineFps), rf = Median(rawFps), ec = Median(engineCpu), rc = Median(rawCpu);
+            Console.WriteLine(Header);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,-24} {1,10:F1} {2,8:F1} {3,10:F2} {4,20:F2} {5,4:F2} {6,10:F2} {7,13:P1} {8,19} {9,7}",
+                s.Label, ef, rf, ef / rf, ec, rc, ec / rc, differ, allocated / Math.Max(1, allocatedFrames), rss / (1024 * 1024)));
             return 0;
         }
         finally
@@ -94,121 +355,434 @@ public static class Benchmark
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    static double Measure(int frames, Action frame)
+    const int Warm = 10;
+
+    /// <summary>Frames per second and main-thread CPU milliseconds per frame over one round.</summary>
+    static (double Fps, double CpuMs) Measure(int frames, Action frame)
     {
-        for (int i = 0; i < 10; i++) frame();
+        for (int i = 0; i < Warm; i++) frame();
+        double cpu0 = ThreadCpuSeconds();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) frame();
-        return frames / sw.Elapsed.TotalSeconds;
+        double wall = sw.Elapsed.TotalSeconds, cpu = ThreadCpuSeconds() - cpu0;
+        return (frames / wall, cpu * 1000 / frames);
     }
 
-    /// <summary>The scene as plain raylib calls: everything is placed once, from the engine's own draw list.</summary>
-    sealed unsafe class RawScene : IDisposable
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread (the software rasteriser's own threads are not in it).</summary>
+    static double ThreadCpuSeconds()
+    {
+        const int threadCpuClock = 3;
+        return ClockGetTime(threadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : 0;
+    }
+
+    static long ResidentBytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024;
+        return 0;
+    }
+
+    /// <summary>The share of pixels that differ visibly between an engine frame and the raw replay.</summary>
+    static double Compare(Texture2D a, Texture2D b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return 1;
+        long differ = 0;
+        var pa = a.Pixels; var pb = b.Pixels;
+        for (int i = 0; i < pa.Length; i += 4)
+            if (Math.Abs(pa[i] - pb[i]) > 24 || Math.Abs(pa[i + 1] - pb[i + 1]) > 24 || Math.Abs(pa[i + 2] - pb[i + 2]) > 24) differ++;
+        return (double)differ / (pa.Length / 4);
+    }
+
+    // ----- recording one engine frame -----
+
+    /// <summary>One engine frame as it was drawn: the screen cameras' sorted lists, then the screen calls.</summary>
+    sealed class RecordedFrame
+    {
+        public readonly List<(Camera Camera, WorldItem[] Items, MaskItem[] Masks, bool UsesMasks)> Worlds = new();
+        public readonly List<ScreenCall> Screen = new();
+        public Color Background;
+        public bool Cleared;
+    }
+
+    enum CallKind { Rect, Outline, Texture, Circle, Line, Text, PushClip, PopClip }
+
+    readonly record struct ScreenCall(CallKind Kind, Rect R, Color Color, float A = 0, float B = 0, Texture2D? Texture = null, RectI Source = default, Vector2 P = default, Vector2 Q = default, string? Text = null);
+
+    /// <summary>Passes every call on to the window's surface and keeps a copy.</summary>
+    sealed class RecordingDraw2D : IDraw2D
+    {
+        readonly IDraw2D inner;
+        public readonly List<ScreenCall> Calls;
+        public RecordingDraw2D(IDraw2D inner, List<ScreenCall> calls) { this.inner = inner; Calls = calls; }
+        public void Rect(Rect r, Color color, float radius = 0) { Calls.Add(new(CallKind.Rect, r, color, radius)); inner.Rect(r, color, radius); }
+        public void RectOutline(Rect r, Color color, float thickness, float radius = 0) { Calls.Add(new(CallKind.Outline, r, color, thickness, radius)); inner.RectOutline(r, color, thickness, radius); }
+        public void Texture(Texture2D texture, RectI source, Rect destination, Color tint, float rotationDegrees = 0) { Calls.Add(new(CallKind.Texture, destination, tint, rotationDegrees, 0, texture, source)); inner.Texture(texture, source, destination, tint, rotationDegrees); }
+        public void Circle(Vector2 centre, float radius, Color color) { Calls.Add(new(CallKind.Circle, default, color, radius, P: centre)); inner.Circle(centre, radius, color); }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { Calls.Add(new(CallKind.Line, default, color, thickness, P: a, Q: b)); inner.Line(a, b, thickness, color); }
+        public void Text(string text, Vector2 bottomLeft, float size, Color color) { Calls.Add(new(CallKind.Text, default, color, size, P: bottomLeft, Text: text)); inner.Text(text, bottomLeft, size, color); }
+        public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
+        public void PushClip(Rect r) { Calls.Add(new(CallKind.PushClip, r, Color.White)); inner.PushClip(r); }
+        public void PopClip() { Calls.Add(new(CallKind.PopClip, default, Color.White)); inner.PopClip(); }
+    }
+
+    static RecordedFrame Record(Runtime rt, Services services)
+    {
+        var frame = new RecordedFrame();
+        var presenter = services.Presenter;
+        var recorder = new RecordingDraw2D(services.Draw, frame.Screen);
+        presenter.ScreenDraw = recorder;
+        rt.SetService<IDraw2D>(recorder);
+        presenter.ScreenListReady = list => frame.Worlds.Add((list.Camera, list.Items.ToArray(), list.Masks.ToArray(), list.UsesMasks));
+        try
+        {
+            rt.Clock.TargetFrameRate = 0;
+            Raylib.BeginDrawing();
+            rt.Frame(1 / 60.0);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            presenter.ScreenDraw = services.Draw;
+            presenter.ScreenListReady = null;
+            rt.SetService<IDraw2D>(services.Draw);
+        }
+        var first = frame.Worlds.Count > 0 ? frame.Worlds[0].Camera : null;
+        frame.Background = first?.Background ?? Theme.Background;
+        frame.Cleared = first is { ClearsToBackground: true };
+        return frame;
+    }
+
+    // ----- the raw replay -----
+
+    /// <summary>
+    /// The recorded frame as plain raylib: textures and meshes uploaded once, glyphs and corners worked
+    /// out once, then every frame the same calls a hand-written raylib program would make.
+    /// </summary>
+    sealed unsafe class RawFrame : IDisposable
     {
         readonly List<Action> calls = new();
-        readonly List<RlTexture> textures = new();
-        readonly Dictionary<Texture2D, RlTexture> uploaded = new();
-        Raylib_cs.Color background;
+        readonly Dictionary<Texture2D, RlTexture> textures = new();
+        readonly Dictionary<Engine.Mesh, RlMesh> meshes = new();
+        readonly Shader lit;
+        readonly int locLightDir, locLit;
+        Raylib_cs.Material material;
+        readonly RlColor background;
+        readonly uint white;
 
-        RlTexture Upload(Texture2D t)
+        public RawFrame(RecordedFrame frame, FontSet fonts)
         {
-            if (uploaded.TryGetValue(t, out var r)) return r;
+            background = Gpu.Rl(frame.Background);
+            white = Rlgl.GetTextureIdDefault();
+            string Num(float f) => f.ToString("0.0###", CultureInfo.InvariantCulture);
+            lit = Raylib.LoadShaderFromMemory(WorldPass.MeshVertexShader.Replace("AMBIENT", Num(WorldPass.Ambient)).Replace("DIFFUSE", Num(WorldPass.Diffuse)), WorldPass.MeshFragmentShader);
+            locLightDir = Raylib.GetShaderLocation(lit, "lightDir");
+            locLit = Raylib.GetShaderLocation(lit, "lit");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = lit;
+            fontsForText = fonts;
+            foreach (var w in frame.Worlds) AddWorld(w.Camera, w.Items, w.Masks);
+            AddScreen(frame.Screen, fonts);
+        }
+
+        RlTexture Tex(Texture2D t)
+        {
+            if (textures.TryGetValue(t, out var r)) return r;
             fixed (byte* p = t.Pixels)
             {
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 r = Raylib.LoadTextureFromImage(img);
             }
-            Raylib.SetTextureFilter(r, TextureFilter.Bilinear);
-            textures.Add(r);
-            uploaded[t] = r;
+            Raylib.SetTextureFilter(r, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(r, TextureWrap.Clamp);
+            textures[t] = r;
             return r;
         }
 
-        public static RawScene From(Runtime rt, FontSet fonts)
+        static RlColor Rl(Color c) => Gpu.Rl(c);
+
+        void AddWorld(Camera cam, WorldItem[] items, MaskItem[] masks)
         {
-            var s = new RawScene();
-            var cam = Camera.Main ?? throw new InvalidOperationException("the scene has no main camera");
-            s.background = Gpu.Rl(cam.Background);
-            var list = new WorldDrawList();
-            list.Record(rt, cam);
-            float H = Raylib.GetScreenHeight();
-            Vector2 Screen(Vector3 world) { var p = cam.WorldToScreenPoint(world); return new Vector2(p.X, H - p.Y); }
-            RlRect ScreenRect(Matrix4x4 m)
+            float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            // raylib's view looks down -z with x to the right of a right-handed frame: mirroring x puts the
+            // engine's left-handed world in front of it the same way round.
+            var mirror = Matrix4x4.CreateScale(-1, 1, 1);
+            var camera = new Camera3D
             {
-                var a = Screen(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m));
-                var b = Screen(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m));
-                return new RlRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
-            }
-            RlRect? maskRect = list.Masks.Count > 0 ? ScreenRect(list.Masks[0].World) : null;
-            float pxPerUnit = cam.PixelHeight / (2 * cam.OrthographicSize);
-            var camera3 = new Camera3D(cam.Transform.Position, cam.Transform.Position + cam.Transform.Forward, Vector3.UnitY, cam.OrthographicSize * 2, CameraProjection.Orthographic);
-            foreach (var item in list.Items)
+                Position = Vector3.Transform(cam.Transform.Position, mirror),
+                Target = Vector3.Transform(cam.Transform.Position + cam.Transform.Forward, mirror),
+                Up = Vector3.Transform(cam.Transform.Up, mirror),
+                FovY = cam.Orthographic ? cam.OrthographicSize * 2 : cam.FieldOfView,
+                Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+            };
+            var light = Vector3.Transform(WorldPass.LightDirection, mirror);
+            // Masked sprites are clipped to the first mask's screen rectangle (raw raylib has no masks).
+            Rect? maskBox = masks.Length > 0 ? ScreenBox(cam, masks[0].World, h) : null;
+            // As the engine: with no opaque 3D world first, nothing is depth tested.
+            bool flat = items.Length == 0 || items[0].Key.Sorted;
+            calls.Add(() =>
             {
+                Raylib.BeginMode3D(camera);
+                Rlgl.DisableBackfaceCulling();
+                if (flat) Rlgl.DisableDepthTest();
+            });
+            bool depthWrites = true;
+            foreach (var item in items)
+            {
+                if (item.Key.Sorted == depthWrites)
+                {
+                    bool sorted = item.Key.Sorted;
+                    calls.Add(() => { Rlgl.DrawRenderBatchActive(); if (sorted) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask(); });
+                    depthWrites = !sorted;
+                }
+                bool masked = item.Key.Mask == MaskMode.ShowInside && maskBox != null;
+                if (masked)
+                {
+                    var b = maskBox!.Value;
+                    calls.Add(() => Raylib.BeginScissorMode((int)b.X, (int)b.Y, (int)b.Width, (int)b.Height));
+                }
                 switch (item.Kind)
                 {
-                    case WorldItemKind.Quad:
+                    case WorldItemKind.Quad: AddQuad(item.World * mirror, item.Texture, item.Source, item.Tint); break;
+                    case WorldItemKind.Mesh: AddMesh(item, mirror, light); break;
+                    case WorldItemKind.Text: AddWorldText(item, mirror); break;
+                    case WorldItemKind.Line: AddLine(item, mirror, cam); break;
+                }
+                if (masked) calls.Add(() => Raylib.EndScissorMode());
+            }
+            calls.Add(() =>
+            {
+                Rlgl.EnableDepthMask();
+                Raylib.EndMode3D();
+                Rlgl.DisableDepthTest();
+                Rlgl.EnableBackfaceCulling();
+            });
+        }
+
+        static Rect ScreenBox(Camera cam, Matrix4x4 world, float h)
+        {
+            var a = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), world));
+            var b = cam.WorldToScreenPoint(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), world));
+            float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = h - MathF.Max(a.Y, b.Y), y1 = h - MathF.Min(a.Y, b.Y);
+            return new Rect(x0, y0, x1 - x0, y1 - y0);
+        }
+
+        void AddQuad(Matrix4x4 m, Texture2D? texture, RectI source, Color tint)
+        {
+            float u0 = 0, u1 = 1, v0 = 0, v1 = 1;
+            uint id = white;
+            if (texture != null)
+            {
+                id = Tex(texture).Id;
+                u0 = (float)source.X / texture.Width; u1 = (float)(source.X + source.Width) / texture.Width;
+                v0 = (float)source.Y / texture.Height; v1 = (float)(source.Y + source.Height) / texture.Height;
+            }
+            var c = Rl(tint);
+            var p0 = Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), m);
+            var p1 = Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m);
+            var p2 = Vector3.Transform(new Vector3(0.5f, -0.5f, 0), m);
+            var p3 = Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m);
+            calls.Add(() => RawQuad(id, c, p0, u0, v0, p1, u0, v1, p2, u1, v1, p3, u1, v0));
+        }
+
+        static void RawQuad(uint id, RlColor c, Vector3 p0, float s0, float t0, Vector3 p1, float s1, float t1, Vector3 p2, float s2, float t2, Vector3 p3, float s3, float t3)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(s0, t0); Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+            Rlgl.TexCoord2f(s1, t1); Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+            Rlgl.TexCoord2f(s2, t2); Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
+            Rlgl.TexCoord2f(s3, t3); Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
+            Rlgl.End();
+        }
+
+        void AddMesh(WorldItem item, Matrix4x4 mirror, Vector3 light)
+        {
+            if (!meshes.TryGetValue(item.Mesh!, out var mesh)) meshes[item.Mesh!] = mesh = Gpu.Upload(item.Mesh!);
+            if (mesh.VertexCount == 0) return;
+            var mat = item.Material!;
+            var tex = mat.Texture != null ? Tex(mat.Texture) : new RlTexture { Id = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var color = Rl(mat.Color);
+            int isLit = mat.Lit ? 1 : 0;
+            var transform = Matrix4x4.Transpose(item.World * mirror);
+            calls.Add(() =>
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+                Raylib.SetShaderValue(lit, locLightDir, light, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(lit, locLit, isLit, ShaderUniformDataType.Int);
+                // Drawn at once: the shapes batched before it must stay below it.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.DrawMesh(mesh, material, transform);
+            });
+        }
+
+        void AddWorldText(WorldItem item, Matrix4x4 mirror)
+        {
+            // World texts are rare and short: their glyph quads are placed once, as a raw program would.
+            var m = item.World * mirror;
+            float scale = item.Size / FontSet.BaseSize;
+            var lines = item.Text!.Split('\n');
+            int col = (int)item.Anchor % 3, row = (int)item.Anchor / 3;
+            float block = lines.Length * item.Size, top = row switch { 0 => 0, 1 => block / 2, _ => block };
+            var c = Rl(item.Tint);
+            for (int li = 0; li < lines.Length; li++)
+            {
+                var shaped = fontsForText!.Prepare(lines[li]);
+                float width = shaped.Width * scale, x = col switch { 0 => 0, 1 => -width / 2, _ => -width };
+                float lineTop = top - li * item.Size;
+                foreach (var g in shaped.Glyphs)
+                {
+                    if (fontsForText.Glyph(g) is not { } a) continue;
+                    var src = a.Source; var tex = a.Texture;
+                    float x0 = x + (g.X + a.Left) * scale, x1 = x0 + src.Width * scale;
+                    float y0 = lineTop - (a.Top - g.Y) * scale, y1 = y0 - src.Height * scale;
+                    float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width, v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
+                    var q0 = Vector3.Transform(new Vector3(x0, y0, 0), m); var q1 = Vector3.Transform(new Vector3(x0, y1, 0), m);
+                    var q2 = Vector3.Transform(new Vector3(x1, y1, 0), m); var q3 = Vector3.Transform(new Vector3(x1, y0, 0), m);
+                    uint id = tex.Id;
+                    calls.Add(() => RawQuad(id, c, q0, u0, v0, q1, u0, v1, q2, u1, v1, q3, u1, v0));
+                }
+            }
+        }
+
+        void AddLine(WorldItem item, Matrix4x4 mirror, Camera cam)
+        {
+            var pts = item.Points!;
+            var c = Rl(item.Tint);
+            float width = (item.StartWidth + item.EndWidth) / 2;
+            var view = cam.Transform.Forward;
+            var strip = new List<(Vector3, Vector3, Vector3, Vector3)>();
+            for (int i = 0; i + 1 < pts.Length; i++)
+            {
+                var side = Vector3.Cross(pts[i + 1] - pts[i], view);
+                side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) * width / 2 : Vector3.UnitY * width / 2;
+                strip.Add((Vector3.Transform(pts[i] + side, mirror), Vector3.Transform(pts[i] - side, mirror),
+                           Vector3.Transform(pts[i + 1] - side, mirror), Vector3.Transform(pts[i + 1] + side, mirror)));
+            }
+            uint id = white;
+            calls.Add(() => { foreach (var (a, b, d, e) in strip) RawQuad(id, c, a, 0, 0, b, 0, 1, d, 1, 1, e, 1, 0); });
+        }
+
+        FontSet? fontsForText;
+
+        void AddScreen(List<ScreenCall> screen, FontSet fonts)
+        {
+            float h = Raylib.GetScreenHeight();
+            RlRect Flip(Rect r) => new(r.X, h - r.YMax, r.Width, r.Height);
+            Vector2 FlipP(Vector2 p) => new(p.X, h - p.Y);
+            int Segments(float radius) => Math.Clamp((int)(radius / 2), 4, 16);
+            var clips = new Stack<Rect>();
+            foreach (var call in screen)
+            {
+                var col = Rl(call.Color);
+                switch (call.Kind)
+                {
+                    case CallKind.Rect:
                     {
-                        var tex = s.Upload(item.Texture!);
-                        var src = new RlRect(item.Source.X, item.Source.Y, item.Source.Width, item.Source.Height);
-                        var dst = ScreenRect(item.World);
-                        var tint = Gpu.Rl(item.Tint);
-                        if (item.Key.Mask == MaskMode.ShowInside && maskRect is { } mr)
-                            s.calls.Add(() =>
-                            {
-                                Raylib.BeginScissorMode((int)mr.X, (int)mr.Y, (int)mr.Width, (int)mr.Height);
-                                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
-                                Raylib.EndScissorMode();
-                            });
-                        else s.calls.Add(() => Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint));
+                        if (call.R.Width <= 0 || call.R.Height <= 0 || call.Color.A <= 0) break;
+                        var r = Flip(call.R);
+                        float radius = call.A, m = MathF.Min(call.R.Width, call.R.Height);
+                        if (radius <= 0) calls.Add(() => Raylib.DrawRectangleRec(r, col));
+                        else { float rd = Math.Clamp(2 * radius / m, 0, 1); int seg = Segments(radius); calls.Add(() => Raylib.DrawRectangleRounded(r, rd, seg, col)); }
                         break;
                     }
-                    case WorldItemKind.Mesh:
+                    case CallKind.Outline:
                     {
-                        var pos = item.World.Translation;
-                        var size = new Vector3(new Vector3(item.World.M11, item.World.M12, item.World.M13).Length(), new Vector3(item.World.M21, item.World.M22, item.World.M23).Length(), new Vector3(item.World.M31, item.World.M32, item.World.M33).Length());
-                        var col = Gpu.Rl(item.Tint);
-                        float angle = 0;
-                        s.calls.Add(() =>
-                        {
-                            angle += 40f / 60;
-                            Raylib.BeginMode3D(camera3);
-                            Rlgl.PushMatrix();
-                            Rlgl.Translatef(-pos.X, pos.Y, pos.Z); // raylib looks along +z with x mirrored
-                            Rlgl.Rotatef(angle, 0, 1, 0);
-                            Rlgl.Rotatef(25, 1, 0, 0);
-                            Raylib.DrawCube(Vector3.Zero, size.X, size.Y, size.Z, col);
-                            Rlgl.PopMatrix();
-                            Raylib.EndMode3D();
-                        });
+                        if (call.R.Width <= 0 || call.R.Height <= 0 || call.Color.A <= 0 || call.A <= 0) break;
+                        var r = Flip(call.R);
+                        float thick = call.A, radius = call.B, m = MathF.Min(call.R.Width, call.R.Height);
+                        if (radius <= 0) calls.Add(() => Raylib.DrawRectangleLinesEx(r, thick, col));
+                        else { float rd = Math.Clamp(2 * radius / m, 0, 1); int seg = Segments(radius); calls.Add(() => Raylib.DrawRectangleRoundedLinesEx(r, rd, seg, thick, col)); }
                         break;
                     }
-                    case WorldItemKind.Text:
+                    case CallKind.Texture:
                     {
-                        var text = item.Text!;
-                        float px = item.Size * pxPerUnit;
-                        float scale = px / FontSet.BaseSize;
-                        var shaped = fonts.Prepare(text);
-                        var centre = Screen(item.World.Translation);
-                        var quads = new List<(RlTexture Texture, RlRect Source, RlRect To)>();
-                        float x = centre.X - shaped.Width * scale / 2, top = centre.Y - px / 2;
-                        foreach (var g in shaped.Glyphs)
-                            if (fonts.Glyph(g) is { } a)
-                                quads.Add((a.Texture, a.Source, new RlRect(x + (g.X + a.Left) * scale, top + (a.Top - g.Y) * scale, a.Source.Width * scale, a.Source.Height * scale)));
-                        var col = Gpu.Rl(item.Tint);
-                        s.calls.Add(() => { foreach (var (t, src, to) in quads) Raylib.DrawTexturePro(t, src, to, Vector2.Zero, 0, col); });
+                        var d = call.R;
+                        if (d.Width == 0 || d.Height == 0 || call.Color.A <= 0) break;
+                        var tex = Tex(call.Texture!);
+                        var centre = FlipP(d.Center);
+                        var dst = new RlRect(centre.X, centre.Y, MathF.Abs(d.Width), MathF.Abs(d.Height));
+                        var s = call.Source;
+                        var src = new RlRect(s.X, s.Y, d.Width < 0 ? -s.Width : s.Width, d.Height < 0 ? -s.Height : s.Height);
+                        var origin = new Vector2(dst.Width / 2, dst.Height / 2);
+                        float rot = -call.A;
+                        calls.Add(() => Raylib.DrawTexturePro(tex, src, dst, origin, rot, col));
                         break;
                     }
-                    case WorldItemKind.Line:
+                    case CallKind.Circle:
                     {
-                        var pts = item.Points!.Select(Screen).ToArray();
-                        float thick = (item.StartWidth + item.EndWidth) / 2 * pxPerUnit;
-                        var col = Gpu.Rl(item.Tint);
-                        s.calls.Add(() => { for (int i = 0; i + 1 < pts.Length; i++) Raylib.DrawLineEx(pts[i], pts[i + 1], thick, col); });
+                        if (call.A <= 0 || call.Color.A <= 0) break;
+                        var c = FlipP(call.P); float radius = call.A;
+                        calls.Add(() => Raylib.DrawCircleV(c, radius, col));
+                        break;
+                    }
+                    case CallKind.Line:
+                    {
+                        if (call.Color.A <= 0) break;
+                        var a = FlipP(call.P); var b = FlipP(call.Q); float thick = call.A;
+                        calls.Add(() => Raylib.DrawLineEx(a, b, thick, col));
+                        break;
+                    }
+                    case CallKind.Text: AddText(call, fonts, h, col); break;
+                    case CallKind.PushClip:
+                    {
+                        var clip = clips.Count > 0 ? clips.Peek().Intersect(call.R) : call.R;
+                        clips.Push(clip);
+                        var (x, y, cw, ch) = Scissor(clip, h);
+                        calls.Add(() => Raylib.BeginScissorMode(x, y, cw, ch));
+                        break;
+                    }
+                    case CallKind.PopClip:
+                    {
+                        if (clips.Count == 0) break;
+                        clips.Pop();
+                        if (clips.Count > 0) { var (x, y, cw, ch) = Scissor(clips.Peek(), h); calls.Add(() => Raylib.BeginScissorMode(x, y, cw, ch)); }
+                        else calls.Add(() => Raylib.EndScissorMode());
                         break;
                     }
                 }
             }
-            return s;
+            if (clips.Count > 0) calls.Add(() => Raylib.EndScissorMode());
+        }
+
+        static (int, int, int, int) Scissor(Rect r, float h)
+        {
+            int x0 = (int)MathF.Floor(r.X), x1 = (int)MathF.Ceiling(r.XMax);
+            int top = (int)MathF.Floor(h - r.YMax), bottom = (int)MathF.Ceiling(h - r.Y);
+            return (x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
+        }
+
+        void AddText(ScreenCall call, FontSet fonts, float h, RlColor col)
+        {
+            if (string.IsNullOrEmpty(call.Text) || call.A <= 0 || call.Color.A <= 0) return;
+            float size = call.A;
+            if (!fonts.HasMainFont)
+            {
+                var at = new Vector2(call.P.X, h - call.P.Y - size); var text = call.Text; var font = fonts.BuiltIn;
+                calls.Add(() => Raylib.DrawTextEx(font, text, at, size, size / 10, col));
+                return;
+            }
+            float scale = size / FontSet.BaseSize, top = h - call.P.Y - size;
+            var quads = new List<(RlTexture, RlRect, RlRect)>();
+            foreach (var line in call.Text.Split('\n'))
+            {
+                var shaped = fonts.Prepare(line);
+                foreach (var g in shaped.Glyphs)
+                    if (fonts.Glyph(g) is { } a)
+                        quads.Add((a.Texture, a.Source, new RlRect(call.P.X + (g.X + a.Left) * scale, top + (a.Top - g.Y) * scale, a.Source.Width * scale, a.Source.Height * scale)));
+                top += size;
+            }
+            var array = quads.ToArray();
+            calls.Add(() => { foreach (var (t, s, d) in array) Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, col); });
         }
 
         public void Draw()
@@ -219,7 +793,10 @@ public static class Benchmark
 
         public void Dispose()
         {
-            foreach (var t in textures) Raylib.UnloadTexture(t);
+            foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+            foreach (var m in meshes.Values) if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+            Raylib.MemFree(material.Maps);
+            Raylib.UnloadShader(lit);
         }
     }
 }
