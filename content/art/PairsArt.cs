@@ -141,7 +141,7 @@ public static class PairsArt
     /// <summary>A face: one symbol in one colour, with a darker outline of the same hue.</summary>
     public static Sprite Face(string name, Symbol symbol, Color colour) => Cached("face " + name, () =>
     {
-        var c = Card(name, Color.White, Color.Hex("#D9C7B0"));
+        var c = Card(name, Color.White, Palette.LightEdge);
         c.Paint(p => SymbolField(symbol, (p - new Vector2(0, 0.03f)) / 0.68f) * 0.68f, Art.Darker(colour));
         c.Paint(p => SymbolField(symbol, (p - new Vector2(0, 0.03f)) / 0.68f) * 0.68f + 0.07f, colour);
         c.Paint(p => Disc(p, new Vector2(-0.22f, 0.28f), 0.09f), Color.White.WithAlpha(0.45f));
@@ -187,7 +187,7 @@ public static class PairsArt
             MathF.Min(Disc(p, new Vector2(0, 0.76f), 0.24f), Box(p, new Vector2(0, 0.42f), new Vector2(0.3f, 0.16f), 0.04f)));
         c.Paint(p => Disc(p, new Vector2(0, -0.28f), 0.56f), Art.Darker(Palette.Cream));
         c.Paint(p => Disc(p, new Vector2(0, -0.28f), 0.51f), Palette.Cream);
-        c.Paint(p => hat(p) - 0.04f, Color.Hex("#D9C7B0"));
+        c.Paint(p => hat(p) - 0.04f, Palette.LightEdge);
         c.Paint(hat, Color.White);
         c.Paint(p => Disc(p, new Vector2(-0.18f, -0.18f), 0.06f), Palette.Ink);
         c.Paint(p => Disc(p, new Vector2(0.18f, -0.18f), 0.06f), Palette.Ink);
@@ -235,8 +235,8 @@ public static class PairsArt
     /// <summary>The cake pan the baker collects: a steel pan holding a brown cake.</summary>
     public static Sprite CakePan() => Cached("cakepanemitter37", () =>
     {
-        var c = Card("cakepanemitter37", Color.White, Color.Hex("#D9C7B0"));
-        var steel = Color.Hex("#B9B2AC");
+        var c = Card("cakepanemitter37", Color.White, Palette.LightEdge);
+        var steel = Palette.Steel;
         c.Paint(p => Box(p, new Vector2(0, -0.12f), new Vector2(0.6f, 0.36f), 0.12f), Art.Darker(steel));
         c.Paint(p => Box(p, new Vector2(0, -0.12f), new Vector2(0.53f, 0.3f), 0.1f), steel);
         c.Paint(p => Box(p, new Vector2(0, 0.14f), new Vector2(0.44f, 0.2f), 0.12f), Palette.Choco);
@@ -311,7 +311,7 @@ public static class PairsArt
             float waist = 0.08f + 0.55f * MathF.Abs(p.Y) / 0.85f;
             return MathF.Max(MathF.Abs(p.X) - waist * a * 0.9f, MathF.Abs(p.Y) - 0.85f);
         };
-        c.Paint(p => MathF.Abs(glass(p)) - 0.035f, Color.Hex("#B9B2AC"));
+        c.Paint(p => MathF.Abs(glass(p)) - 0.035f, Palette.Steel);
         c.Paint(p => Box(p, new Vector2(0, 0.9f), new Vector2(0.85f * a, 0.08f), 0.05f), Palette.Choco);
         c.Paint(p => Box(p, new Vector2(0, -0.9f), new Vector2(0.85f * a, 0.08f), 0.05f), Palette.Choco);
         return c.Done();

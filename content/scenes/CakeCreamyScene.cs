@@ -11,7 +11,7 @@ namespace Content.Scenes;
 /// "cakecupstoinnstantiate/". The playing HUD is in CakeCreamyHud, the end panels, cups and gallery in
 /// CakeCreamyPanels.
 /// </summary>
-public static class CakeCreamyScene
+public static partial class CakeCreamyScene
 {
     public const string Name = "cake_creamy";
     // The camera stands far enough back to see the mystery cone where it appears, in front of the cup, and a
@@ -51,33 +51,6 @@ public static class CakeCreamyScene
         BuildWorld(scene, levels, ui);
         CakeCreamyHud.Build(scene, levels, ui, home);
         CakeCreamyPanels.Build(scene, levels, ui);
-    }
-
-    // ----- resources -----
-
-    static Material FlavourMaterial(string code) => Art.MaterialFor(code);
-
-    static void RegisterResources(ResourceStore r)
-    {
-        foreach (var code in IceCreamMachine.FlavourCodes)
-        {
-            var c = code;
-            r.Register("materials/" + c, () => FlavourMaterial(c));
-            // A flavour button's resource path is its flavour code; the stick material of that flavour is kept
-            // under "materials/", since the store holds one asset per path.
-            r.Template(c, () => CakeCreamyHud.Lever(c));
-        }
-        foreach (var plan in Levels)
-        {
-            var p = plan;
-            r.Template(LevelManager.LevelFolder + "/" + p.Name, () => LevelTemplate(p));
-        }
-        for (int i = 0; i < UIManager.CupNames.Length; i++)
-        {
-            int k = i;
-            r.Template(UIManager.CupModelFolder + UIManager.CupNames[k], () => IceCreamArt.CupModel(UIManager.CupNames[k]));
-            r.Register(UIManager.CupPictureFolder + UIManager.CupPicture(UIManager.CupNames[k]), () => IceCreamArt.CupPicture(UIManager.CupNames[k]));
-        }
     }
 
     /// <summary>The path of a level: a swirl that rises and narrows over the cup.</summary>

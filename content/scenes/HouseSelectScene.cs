@@ -40,7 +40,7 @@ static class HouseSelectScene
             ui.Button("Button_" + Houses[i].Collider, "Enter", -386 + 386 * i, -262, 200, 64, Palette.ColorIn(colour))
                 .OnClick(select, handler);
         }
-        ui.Button("SettingsButton", "Settings", 0, 0, 170, 64, Color.Hex("#F3E2B8"), fontSize: 26).PinnedTo(1, 1, -20, -20)
+        ui.Button("SettingsButton", "Settings", 0, 0, 170, 64, Palette.Cream, fontSize: 26).PinnedTo(1, 1, -20, -20)
             .OnClick(overlay, nameof(OverlayLink.ShowSettings));
 
         // The ice-cream stand beside the houses: it opens the ice-cream machine game.

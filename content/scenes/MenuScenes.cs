@@ -44,7 +44,7 @@ static class MenuScenes
         for (int n = 1; n <= 40; n++)
         {
             // Levels past 30 have no row in the level table yet: shown, but locked.
-            var b = grid.Button("Buttonscene" + n, n.ToString(CultureInfo.InvariantCulture), 0, 0, 88, 72, n <= 30 ? Color.White : Color.Hex("#E6DCDC"), fontSize: 30);
+            var b = grid.Button("Buttonscene" + n, n.ToString(CultureInfo.InvariantCulture), 0, 0, 88, 72, n <= 30 ? Color.White : Palette.Grey, fontSize: 30);
             if (n > 30) b.GetComponent<UiButton>()!.Interactable = false;
             else b.OnClick(manager, GlobalVariableManager.BakeryLauncherName(n));
         }

@@ -33,20 +33,6 @@ public static class RecorderScene
             .With<DemoShape>(d => { d.Size = new Vector2(0.8f, 0.8f); d.Round = true; d.Color = Palette.Red; d.SortingOrder = 2; })
             .With<DemoWalkerSetup>();
         scene.Object("label").At(0, 3.6f).With<DemoLabel>(l => l.Text = $"recording {Frames} frames to ScreenRecorder/ in the data folder")
-            .With<RecorderStatus>();
-    }
-}
-
-/// <summary>Says on the label what the recorder is doing, and that it is done once it is.</summary>
-public sealed class RecorderStatus : Component
-{
-    protected override void OnLateFrame()
-    {
-        if (GetComponent<DemoLabel>() is not { } label || Camera.Main?.GetComponent<ScreenRecorder>() is not { } recorder) return;
-        label.Text = recorder.IsActiveAndEnabled
-            ? $"recording {RecorderScene.Frames} frames to ScreenRecorder/ in the data folder"
-            : recorder.threadIsProcessing
-                ? "writing the frames…"
-                : $"done: {recorder.savingFrameNumber} frames are in ScreenRecorder/ in the data folder";
+            .With<RecorderStatus>(r => r.Frames = Frames);
     }
 }
