@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Content.Fields;
 
 namespace Content;
 
@@ -104,13 +105,5 @@ public static class Painter
             }
         t.Apply();
         return t;
-    }
-
-    /// <summary>Colour a over colour b (straight alpha).</summary>
-    static Color Over(Color a, Color b)
-    {
-        float outA = a.A + b.A * (1 - a.A);
-        if (outA <= 0) return Color.Clear;
-        return new Color((a.R * a.A + b.R * b.A * (1 - a.A)) / outA, (a.G * a.A + b.G * b.A * (1 - a.A)) / outA, (a.B * a.A + b.B * b.A * (1 - a.A)) / outA, outA);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Content.Fields;
 
 namespace Content;
 
@@ -55,14 +56,6 @@ public static class PairsArt
         }
     }
 
-    static Color Over(Color a, Color b)
-    {
-        float outA = a.A + b.A * (1 - a.A);
-        if (outA <= 0) return Color.Clear;
-        return new Color((a.R * a.A + b.R * b.A * (1 - a.A)) / outA, (a.G * a.A + b.G * b.A * (1 - a.A)) / outA,
-            (a.B * a.A + b.B * b.A * (1 - a.A)) / outA, outA);
-    }
-
     static Sprite Cached(string key, Func<Sprite> make)
     {
         lock (made)
@@ -73,21 +66,6 @@ public static class PairsArt
     }
 
     // ----- distance fields (unit box, -1..1, y up) -----
-
-    static float Box(Vector2 p, Vector2 c, Vector2 half, float r)
-    {
-        var q = Vector2.Abs(p - c) - half + new Vector2(r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
-    }
-
-    static float Disc(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
-
-    static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var ab = b - a;
-        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-        return Vector2.Distance(p, a + ab * t) - r;
-    }
 
     static float Triangle(Vector2 p, float size)
     {
