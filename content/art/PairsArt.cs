@@ -321,7 +321,7 @@ public static class PairsArt
             for (int x = 0; x < t.Width; x++)
                 t.SetPixel(x, y, ((x / 24) + (y / 24)) % 2 == 0 ? light : dark);
         t.Apply();
-        // Pivoted low: the game puts the picture's pivot at the bottom of the view.
-        return new Sprite(t, t.Name, ppu, new Vector2(0.5f, 0.16f));
+        // Pivoted in the middle: the game puts the picture where the camera looks.
+        return new Sprite(t, t.Name, ppu);
     });
 }

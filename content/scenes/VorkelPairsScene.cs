@@ -9,17 +9,28 @@ namespace Content.Scenes;
 /// "vorkel pairs", one stage of the memory-pairs game: the board "vorkelcreate" (the game deals its tiles),
 /// the pot with its squares on the left under the hourglass, the stage lights and bonus coins on the
 /// right, the score texts, the chef's dialogue panel and the win and fail boards. The world is laid out
-/// for the camera the game fits to the screen (at (0, 6.2) with a size near 5.83). Also the resources
-/// the game loads: face sets, power tiles, backs, the tile row templates and the throw directions.
+/// for the camera the game fits to the screen: it looks at the background's middle (y 1.24) with a size
+/// of 5.83 to 7.5, and the settings overlay stands in that view. Also the resources the game loads: face
+/// sets, power tiles, backs, the tile row templates and the throw directions.
 /// </summary>
 public static class VorkelPairsScene
 {
     public const string Name = PairCreateSprites.PairsScene;
 
-    /// <summary>The camera looks at the boards from here; the game sets its size by the screen's shape.</summary>
-    static readonly Vector3 CameraAt = new(0, 6.2f, -10);
-    // The pot on 2:1 screens, above the hourglass; narrower ones move it to the game's x.
-    static readonly Vector3 PotWide = new(-8.7f, 6.3f, 0);
+    /// <summary>
+    /// The camera looks at the background's middle, halfway between the hourglass and the stage card;
+    /// the game sets its size by the screen's shape.
+    /// </summary>
+    static readonly Vector3 CameraAt = new(0.3f, 1.24f, -10);
+    /// <summary>
+    /// The frame the game places each level's board in. Together the three boards are 10.4 units tall at
+    /// full size; framed so, each stands between the menu bar (the top 1.36 units of a 16:9 view 11.66
+    /// units tall, the shortest view) and the window's bottom.
+    /// </summary>
+    static readonly Vector3 BoardFrameAt = new(-0.81f, -4.64f, 0);
+    const float BoardFrameScale = 0.9f;
+    // The pot on 2:1 screens, under the hourglass; narrower ones move it to the game's x.
+    static readonly Vector3 PotWide = new(-8.7f, -0.5f, 0);
     const float PotWidth = 2.6f, PotHeight = 2.1f;
     /// <summary>Seconds the hourglass's state lasts before the game's speed: about two minutes a stage.</summary>
     const float HourglassLength = 7f;
@@ -58,8 +69,10 @@ public static class VorkelPairsScene
         scene.Object("Audio Source").With<AudioSource>();
         scene.Object("MoveLeftRight").With<MoveLeftRight>();
         scene.Object("spritebackground").At(-0.34f, 1.24f, 2.53f).Sprite(Room(32, 20), "Background", -10);
-        // The grid is laid out in world units from the origin before the game moves the board into place.
-        scene.Object("vorkelcreate").With<PairCreateSprites>(out var game);
+        // The game lays the grid out in world units from the origin before it moves the board into its
+        // level's place, so the board starts at the origin whatever its frame.
+        scene.Object("boardframe").At(BoardFrameAt).Scaled(BoardFrameScale)
+            .AddChild("vorkelcreate").At(-BoardFrameAt / BoardFrameScale).Scaled(1 / BoardFrameScale).With<PairCreateSprites>(out var game);
         game.maincamera = camera.GetComponent<Camera>();
         game.spritebackground = scene.Roots.First(o => o.Name == "spritebackground");
         Sounds(game);
@@ -145,21 +158,22 @@ public static class VorkelPairsScene
     /// <summary>The stage lights and the bonus coins; the game moves the panel per screen shape.</summary>
     static void RightColumn(Scene scene, PairCreateSprites game)
     {
+        // The card hangs around the panel's point, which stands level with the hourglass.
         var panel = scene.Object("progressboardicon").At(8.9f, 3.51f, 0);
-        panel.Child("card", c => c.At(0, 1.95f, 0.1f).Scaled(2.7f / 2, 4.5f / 1.5f).Sprite(Art.SpriteFor("white panel"), "Default", 1));
-        panel.Child("stagestitle", t => t.At(0, 3.4f, 0).Text3D("Stages", 0.34f, Palette.Ink, order: 3));
+        panel.Child("card", c => c.At(0, -0.6f, 0.1f).Scaled(2.7f / 2, 4.5f / 1.5f).Sprite(Art.SpriteFor("white panel"), "Default", 1));
+        panel.Child("stagestitle", t => t.At(0, 0.85f, 0).Text3D("Stages", 0.34f, Palette.Ink, order: 3));
         var unlit = Palette.Grey;
         (string Name, Sprite Sprite, float X, float Y)[] lights =
         {
-            ("Tile_love", Mark("love", Symbol.Heart, Color.White, 0.7f), -0.5f, 2.85f),
-            ("Tile_green", Mark("leaf", Symbol.Drop, Color.White, 0.7f), 0.5f, 2.85f),
-            ("Tile_smile", Mark("smile", Symbol.Circle, Color.White, 0.7f), -0.5f, 2.05f),
-            ("Tile_circle", ThreeCircles("circle", Color.White, 0.7f), 0.5f, 2.05f),
+            ("Tile_love", Mark("love", Symbol.Heart, Color.White, 0.7f), -0.5f, 0.3f),
+            ("Tile_green", Mark("leaf", Symbol.Drop, Color.White, 0.7f), 0.5f, 0.3f),
+            ("Tile_smile", Mark("smile", Symbol.Circle, Color.White, 0.7f), -0.5f, -0.5f),
+            ("Tile_circle", ThreeCircles("circle", Color.White, 0.7f), 0.5f, -0.5f),
         };
         foreach (var (name, sprite, x, y) in lights) panel.Child(name, l => l.At(x, y, 0).Sprite(sprite, "Default", 3, unlit));
 
-        panel.Child("coinstitle", t => t.At(0, 1.25f, 0).Text3D("Coins", 0.34f, Palette.Ink, order: 3));
-        panel.Child("coinparent", c => c.At(0, 0.55f, 0)
+        panel.Child("coinstitle", t => t.At(0, -1.3f, 0).Text3D("Coins", 0.34f, Palette.Ink, order: 3));
+        panel.Child("coinparent", c => c.At(0, -2.0f, 0)
             .Child("coin1", k => k.At(-0.6f, 0, 0).Scaled(0.55f).Sprite(Art.SpriteFor("yellow coin"), "Default", 3).Inactive())
             .Child("coin2", k => k.At(0, 0, 0).Scaled(0.55f).Sprite(Art.SpriteFor("yellow coin"), "Default", 3).Inactive())
             .Child("coin3", k => k.At(0.6f, 0, 0).Scaled(0.55f).Sprite(Art.SpriteFor("yellow coin"), "Default", 3).Inactive()));
@@ -326,7 +340,8 @@ public static class VorkelPairsScene
         for (int k = 0; k < n * n; k++)
         {
             int r = k / n, c = k % n;
-            var tile = position + new Vector3(r * PairCreateSprites.CellSpacing * scale.X, c * PairCreateSprites.CellSpacing * scale.Y, 0);
+            var onBoard = position + new Vector3(r * PairCreateSprites.CellSpacing * scale.X, c * PairCreateSprites.CellSpacing * scale.Y, 0);
+            var tile = BoardFrameAt + BoardFrameScale * onBoard;
             float dx = pot.X - tile.X, dy = pot.Y + 0.3f - tile.Y;
             float x = MathF.Abs(dx), v2 = speed * speed;
             float root = v2 * v2 - g * (g * x * x + 2 * dy * v2);

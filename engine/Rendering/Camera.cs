@@ -74,6 +74,21 @@ public sealed class Camera : Component
         return new Vector3((nx + 1) / 2 * PixelWidth, (ny + 1) / 2 * PixelHeight, c.Z);
     }
 
+    /// <summary>The screen rectangle (pixels, origin bottom-left) that holds a sprite as this camera draws it; null with no sprite.</summary>
+    public Rect? ScreenRectOf(SpriteRenderer renderer)
+    {
+        if (renderer.Sprite == null) return null;
+        var quad = SpriteRenderer.QuadMatrix(renderer.Sprite, renderer.FlipX, renderer.FlipY) * renderer.Transform.LocalToWorld;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var corner in new[] { new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, -0.5f, 0), new Vector3(-0.5f, 0.5f, 0), new Vector3(0.5f, 0.5f, 0) })
+        {
+            var p = WorldToScreenPoint(Vector3.Transform(corner, quad));
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     /// <summary>World point at a screen pixel, <paramref name="screen"/>.Z units in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -49,8 +49,9 @@ public partial class PairCreateSprites
         ShowCount(TilesTurnedText, TilesTurned, ref shownTilesTurned);
         ShowCount(GamePointsText, GamePoints, ref shownGamePoints);
 
-        // A press while a pair resolves would be taken as another pick of that turn.
-        if (counteHH > 120 && countloadsceneafter > 100 && Input.PointerDown && isprocessingclick != "yes")
+        // A press while a pair resolves would be taken as another pick of that turn; a press on a widget
+        // (the menu bar, a panel or its dimmer over the board) is the widget's, not the tile's behind it.
+        if (counteHH > 120 && countloadsceneafter > 100 && Input.PointerDown && isprocessingclick != "yes" && !Ui.PressTakenByUi)
             StartSequence(checkmatch());
 
         if (!ischecksomething)

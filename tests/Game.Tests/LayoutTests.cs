@@ -55,6 +55,71 @@ public class LayoutTests
         Assert.True(modal.ActiveInHierarchy);
     }
 
+    /// <summary>A pairs level entered from the tile house, as a player does, with its taps taken.</summary>
+    static GameHost Pairs(int width, int height, int level)
+    {
+        var g = Houses(width, height);
+        Tap(g, "Button_tile_shop");
+        Assert.True(g.Host.StepUntil(() => g.ActiveScene == "PairsMenu", 200), "the tile house never came");
+        g.Step(10);
+        Tap(g, "PlayPairs" + level);
+        Assert.True(g.Host.StepUntil(() => g.ActiveScene == "vorkel pairs", 300), "the pairs game never came");
+        g.Step(130);
+        return g;
+    }
+
+    static List<SceneObject> PairsTiles() => SceneObject.Find("vorkelcreate")!.Transform.Children.Select(c => c.Object).ToList();
+
+    [Theory]
+    [MemberData(nameof(Modals))]
+    public void In_the_pairs_game_an_open_modal_panel_holds_the_window_and_no_tile_turns_behind_it(int width, int height, string panel)
+    {
+        using var g = Pairs(width, height, 1);
+        var ui = UiSystem.Of(g.Runtime);
+        var tile = PairsTiles()[12];
+        var behind = Camera.Main!.WorldToScreenPoint(tile.Transform.Position);
+        Tap(g, panel == "RestartPanel" ? "RestartMenuButton" : "MenuButton");
+        if (panel == "Scroll_View_language") Tap(g, "LanguageButton");
+        var modal = SceneObject.Find(panel)!;
+        foreach (var p in new[] { new Vector2(1, 1), new Vector2(width - 2, 1), new Vector2(1, height - 2), new Vector2(width - 2, height - 2) })
+            Assert.Same(modal, ui.ObjectAt(p));
+        int turned = PairCreateSprites.TilesTurned;
+        g.Host.Tap(TapPoint.FromInput(g.Runtime, new Vector2(behind.X, behind.Y)));
+        g.Step(60);
+        Assert.Equal(turned, PairCreateSprites.TilesTurned);
+        Assert.True(modal.ActiveInHierarchy);
+    }
+
+    public static TheoryData<int, int, int> PairsBoards()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) })
+            for (int level = 1; level <= 3; level++)
+                data.Add(w, h, level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(PairsBoards))]
+    public void Every_pairs_tile_stands_in_the_window_clear_of_the_menu_bar_and_the_score(int width, int height, int level)
+    {
+        using var g = Pairs(width, height, level);
+        g.Step(120); // the tiles have grown in
+        var ui = UiSystem.Of(g.Runtime);
+        var hud = new[] { "MenuButton", "RestartMenuButton", "HomeButton2", "ScorePanel", "coinbutton" }
+            .Select(n => (Name: n, Box: ui.ScreenBoundsOf(SceneObject.Find(n)!)!.Value.Bounds)).ToList();
+        foreach (var tile in PairsTiles())
+        {
+            var r = Camera.Main!.ScreenRectOf(tile.GetComponent<SpriteRenderer>()!)!.Value;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{tile.Name} at {r} leaves the {width}x{height} window");
+            foreach (var (name, box) in hud)
+            {
+                var o = box.Intersect(r);
+                Assert.False(o.Width > 0 && o.Height > 0, $"{tile.Name} at {r} lies under {name} at {box}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(null, false)]   // as shipped
     [InlineData("off", false)]

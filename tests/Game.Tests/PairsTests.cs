@@ -27,6 +27,15 @@ sealed class PairsGame : IDisposable
         togglechange.ispairstoggleon = untimed ? "true" : "false";
         G.Boot(VorkelPairsScene.Name);
         G.Step(125); // taps are taken from frame 121 on
+        CloseWelcome();
+    }
+
+    /// <summary>The chef's welcome stands over the board's bottom row and takes the presses there: a player closes it first.</summary>
+    public void CloseWelcome()
+    {
+        if (SceneObject.Find("PanelDialogue") == null) return;
+        Assert.True(G.Host.TapObject("closedialogue"), "the welcome has no OK button on screen");
+        G.Step(2);
     }
 
     /// <summary>A pairs game some other road (the menus) has reached.</summary>
@@ -124,12 +133,14 @@ public class PairsDealTests
         var faces = p.Tiles.Where(t => !power.Contains(t.Name)).GroupBy(t => t.Name).Select(g => g.Count()).OrderBy(c => c).ToArray();
         Assert.Equal(faceCounts, faces);
 
-        // Rows run along x, columns along y; the cell index is the sibling index.
+        // Rows run along x, columns along y, where the board hangs; the cell index is the sibling index.
         var (at, scale) = PairCreateSprites.BoardPlacement[level - 1];
-        var last = p.Tiles[n * n - 1].Transform.Position;
+        Vector3 Cell(int k) => game.Transform.Parent?.InverseTransformPoint(p.Tiles[k].Transform.Position) ?? p.Tiles[k].Transform.Position;
+        var last = Cell(n * n - 1);
         Assert.Equal(at.X + (n - 1) * 1.5f * scale.X, last.X, 3);
         Assert.Equal(at.Y + (n - 1) * 1.5f * scale.Y, last.Y, 3);
-        Assert.Equal(at.Y + 1.5f * scale.Y, p.Tiles[1].Transform.Position.Y, 3);
+        Assert.Equal(at.Y + 1.5f * scale.Y, Cell(1).Y, 3);
+        Assert.Equal(at.X, Cell(0).X, 3);
 
         // Face down with the stage's back; faces come from the cell's template.
         var backs = new[] { "tiledefault", "tiledefaultgreen", "tiledefaultyellow", "tiledefault3circle" };
@@ -349,6 +360,26 @@ public class PairsTurnTests
         p.G.StepSeconds(1.05); // 1.37 s of game time at the flights' 1.3
         Assert.Null(SceneObject.Find("tileredlove(Clone)"));
     }
+
+    [Theory]
+    [InlineData(1, 800, 600)]
+    [InlineData(2, 1280, 720)]
+    [InlineData(3, 1280, 720)]
+    [InlineData(1, 2100, 1000)]
+    [InlineData(3, 2560, 1080)]
+    public void Every_cell_of_the_board_throws_its_copy_into_the_pot(int level, int width, int height)
+    {
+        using var p = new PairsGame(level, width: width, height: height);
+        var game = p.Game;
+        // Every tile at once: the pot takes each copy before the flight would remove it at 1.6 s.
+        foreach (var tile in p.Tiles) game.StartSequence(game.playsinglerecipeanimeqnstaightline(tile, game.basket));
+        p.G.Step(1);
+        int thrown = p.G.Runtime.AllObjects().Count(o => o.Name == "tileredlove(Clone)");
+        Assert.Equal(p.Tiles.Count, thrown);
+        p.G.StepSeconds(1.05); // 1.37 s of game time at the flights' 1.3
+        var missed = p.G.Runtime.AllObjects().Where(o => o.Name == "tileredlove(Clone)").Select(o => o.Transform.Position).ToList();
+        Assert.True(missed.Count == 0, $"{missed.Count} copies missed the pot, for instance at {string.Join(", ", missed.Take(3))}");
+    }
 }
 
 public class PairsStageTests
@@ -403,7 +434,7 @@ public class PairsStageTests
     public void A_bonus_coin_comes_every_30_seconds_lives_20_and_pays_when_its_tile_is_collected()
     {
         using var p = new PairsGame(3);
-        p.G.Step(1800 - 125 - 1);
+        p.G.Step(1800 - p.Game.counteHH - 1);
         Assert.Null(SceneObject.Find("randomcoin"));
         p.G.Step(2);
         var coin = SceneObject.Find("randomcoin");
