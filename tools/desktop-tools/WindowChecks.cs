@@ -339,9 +339,11 @@ public static class WindowChecks
     static readonly (int W, int H)[] LayoutSizes = { (800, 600), (1280, 720), (1920, 1080), (2560, 1080) };
 
     /// <summary>
-    /// Plays through the house selection, the settings panel, the cake and dress menus and the dress-up game at each
-    /// size, and again after the window was resized while playing: no widget may leave the window (rows of
-    /// scroll views may) and no two shown texts may overlap (texts behind an open modal panel are not shown).
+    /// Plays through the house selection, the settings panel, the cake menu, the pairs game with its settings
+    /// panel, language list and restart question, the dress menu and the dress-up game at each size, and again
+    /// after the window was resized while playing: no widget may leave the window (rows of scroll views may),
+    /// no two shown texts may overlap (texts behind an open modal panel are not shown), and no pairs tile may
+    /// leave the window or lie under the menu bar or the game's own widgets.
     /// </summary>
     static void Layout(Fixture f)
     {
@@ -386,6 +388,7 @@ public static class WindowChecks
                 Press(rt, "BackButton");
                 if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "vorkel_house_select", 200, at + " the houses come back")) break;
                 Frames(rt, 10);
+                if (!PairsGame(f, rt, at)) break;
                 Press(rt, "Button_dress_shop");
                 if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "EyesMenu", 200, at + " the dress menu comes")) break;
                 Frames(rt, 10);
@@ -403,6 +406,63 @@ public static class WindowChecks
             Raylib.SetWindowSize(320, 240);
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The pairs game's own widgets and the menu bar over it: no tile may lie under them.</summary>
+    static readonly string[] PairsHud = { "MenuButton", "RestartMenuButton", "HomeButton2", "ScorePanel", "coinbutton" };
+
+    /// <summary>From the houses into the first pairs level, its modal panels opened and closed, and back to the houses.</summary>
+    static bool PairsGame(Fixture f, Runtime rt, string at)
+    {
+        Press(rt, "Button_tile_shop");
+        if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "PairsMenu", 200, at + " the tile house comes")) return false;
+        Frames(rt, 10);
+        Press(rt, "PlayPairs1");
+        if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "vorkel pairs" && rt.Find("vorkelcreate")?.Transform.ChildCount > 0, 300, at + " the pairs board is dealt")) return false;
+        Frames(rt, 3);
+        Look(f, rt, at + " pairs game");
+        Tiles(f, rt, at + " pairs game");
+        Press(rt, "MenuButton");
+        Look(f, rt, at + " pairs game settings");
+        Press(rt, "LanguageButton");
+        Look(f, rt, at + " pairs game language list");
+        Press(rt, "LanguageBack");
+        Press(rt, "CloseButton");
+        Press(rt, "RestartMenuButton");
+        Look(f, rt, at + " pairs game restart question");
+        Press(rt, "RestartNo");
+        rt.Scenes.Load("vorkel_house_select");
+        if (!Until(f, rt, () => rt.Scenes.ActiveSceneName == "vorkel_house_select", 200, at + " the houses come back from the pairs game")) return false;
+        Frames(rt, 10);
+        return true;
+    }
+
+    /// <summary>Every tile of the board as it stands once it has grown in: inside the window and clear of the widgets over the board.</summary>
+    static void Tiles(Fixture f, Runtime rt, string screen)
+    {
+        var ui = UiSystem.Of(rt);
+        var cam = rt.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var board = rt.Find("vorkelcreate");
+        if (cam == null || board == null) { f.Check(screen + ": the board and its camera are there", false); return; }
+        var hud = PairsHud.Select(rt.Find).OfType<SceneObject>()
+            .Select(o => (o.Name, Box: ui.ScreenBoundsOf(o)?.Bounds)).Where(h => h.Box != null).ToList();
+        var outside = new List<string>();
+        var covered = new List<string>();
+        foreach (var child in board.Transform.Children)
+        {
+            if (child.Object.GetComponent<SpriteRenderer>() is not { } sprite || cam.ScreenRectOf(sprite) is not { } drawn) continue;
+            // The deal grows each tile in from nothing: measure it at its full size.
+            var grow = child.LocalScale;
+            float w = drawn.Width / MathF.Max(grow.X, 0.01f), h = drawn.Height / MathF.Max(grow.Y, 0.01f);
+            var r = new Rect(drawn.Center.X - w / 2, drawn.Center.Y - h / 2, w, h);
+            if (r.X < -1 || r.Y < -1 || r.XMax > rt.ScreenWidth + 1 || r.YMax > rt.ScreenHeight + 1)
+                outside.Add($"{child.Name} at {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}");
+            foreach (var (name, box) in hud)
+                if (box!.Value.Intersect(r) is { Width: > 1, Height: > 1 })
+                    covered.Add($"{child.Name} under {name}");
+        }
+        f.Check(screen + ": every tile is inside the window", outside.Count == 0, string.Join("; ", outside));
+        f.Check(screen + ": no tile lies under the menu bar, the score or the Peek button", covered.Count == 0, string.Join("; ", covered));
     }
 
     static bool Resize(Fixture f, int w, int h)
