@@ -102,6 +102,9 @@ public abstract class Host : IDisposable
             failure?.Throw();
             return made!;
         }
+
+        /// <summary>Waits for the worker to end, the runtime and any failure unused.</summary>
+        public void Abandon() => thread.Join();
     }
 
     /// <summary>Loads the first scene at once; its components start in the first frame.</summary>
@@ -128,8 +131,8 @@ public abstract class Host : IDisposable
         var making = new RuntimeMaker(options.DataDir ?? DataFolders.Default(), options.Seed);
         if (!Open(options))
         {
-            // Its settings may be mid-write (a damaged file being kept): let it finish before the exit.
-            try { making.Result(); } catch (Exception) { }
+            // Nothing the runtime was doing in the data folder is left half done when the run ends here.
+            making.Abandon();
             return 1;
         }
         var rt = Start(making.Result(), options.Width, options.Height, options.Offline, register);
