@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Engine;
 
 /// <summary>
@@ -48,17 +50,61 @@ public abstract class Host : IDisposable
     // ----- start-up -----
 
     /// <summary>Makes the runtime: data folder, seed, the host's services, presentation, then the game's content.</summary>
-    protected Runtime Start(string dataFolder, int width, int height, int? seed, bool offline, Action<Runtime>? register)
+    protected Runtime Start(string dataFolder, int width, int height, int? seed, bool offline, Action<Runtime>? register) =>
+        Start(MakeRuntime(dataFolder, seed), width, height, offline, register);
+
+    /// <summary>The host-free part of start-up (the data folder, the runtime with its settings and string tables, the seed): it needs no window, so it may run on any thread.</summary>
+    static Runtime MakeRuntime(string dataFolder, int? seed)
     {
         Directory.CreateDirectory(dataFolder);
-        var (w, h) = ScreenSize(width, height);
-        var rt = new Runtime(dataFolder) { ScreenWidth = w, ScreenHeight = h };
-        runtime = rt;
+        var rt = new Runtime(dataFolder);
         if (seed is { } s) Rand.Seed(s);
+        return rt;
+    }
+
+    /// <summary>Gives a runtime made by <see cref="MakeRuntime"/> its screen, the host's services, presentation, then the game's content.</summary>
+    Runtime Start(Runtime rt, int width, int height, bool offline, Action<Runtime>? register)
+    {
+        runtime = rt;
+        rt.MakeCurrent();
+        (rt.ScreenWidth, rt.ScreenHeight) = ScreenSize(width, height);
         InstallServices(rt, offline);
         Presentation.Install(rt);
         register?.Invoke(rt);
         return rt;
+    }
+
+    /// <summary>
+    /// Makes the runtime on a worker thread while the host opens its window (a quarter of a second for
+    /// the window system, the GL driver and their libraries), so the two waits overlap. Everything that
+    /// touches the window or GL stays on the calling thread.
+    /// </summary>
+    sealed class RuntimeMaker
+    {
+        readonly Thread thread;
+        Runtime? made;
+        ExceptionDispatchInfo? failure;
+
+        public RuntimeMaker(string dataFolder, int? seed)
+        {
+            thread = new Thread(() =>
+            {
+                try { made = MakeRuntime(dataFolder, seed); }
+                catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            }) { Name = "vorkel start-up", IsBackground = true };
+            thread.Start();
+        }
+
+        /// <summary>Waits for the runtime; what made it fail is thrown here, as if it had been made on this thread.</summary>
+        public Runtime Result()
+        {
+            thread.Join();
+            failure?.Throw();
+            return made!;
+        }
+
+        /// <summary>Waits for the worker to end, the runtime and any failure unused.</summary>
+        public void Abandon() => thread.Join();
     }
 
     /// <summary>Loads the first scene at once; its components start in the first frame.</summary>
@@ -82,8 +128,14 @@ public abstract class Host : IDisposable
             return 1;
         }
         var taps = options.TapsFile != null ? TapScript.Parse(File.ReadAllLines(options.TapsFile)) : null;
-        if (!Open(options)) return 1;
-        var rt = Start(options.DataDir ?? DataFolders.Default(), options.Width, options.Height, options.Seed, options.Offline, register);
+        var making = new RuntimeMaker(options.DataDir ?? DataFolders.Default(), options.Seed);
+        if (!Open(options))
+        {
+            // Nothing the runtime was doing in the data folder is left half done when the run ends here.
+            making.Abandon();
+            return 1;
+        }
+        var rt = Start(making.Result(), options.Width, options.Height, options.Offline, register);
         if (!rt.Scenes.Has(options.Scene))
         {
             Console.Error.WriteLine($"vorkel: there is no scene named \"{options.Scene}\". Scenes: {string.Join(", ", rt.Scenes.Names)}");

@@ -140,4 +140,69 @@ public class HostingTests
         Assert.Equal(x, back.X, 3);
         Assert.Equal(y, back.Y, 3);
     }
+
+    /// <summary>Notes which thread each of its hooks and an awaited continuation run on, and whether the run's runtime was current there.</summary>
+    sealed class ThreadWitness : Component
+    {
+        public List<(string Hook, int Thread, bool Current)> Seen = new();
+        void Note(string hook) => Seen.Add((hook, Environment.CurrentManagedThreadId, Runtime.CurrentOrNull?.Scenes.ActiveScene == Owner.Scene));
+        protected internal override void OnCreated() => Note("created");
+        protected internal override void OnStart()
+        {
+            Note("start");
+            Resume();
+        }
+        async void Resume()
+        {
+            await Task.Yield();
+            Note("resumed");
+        }
+        protected internal override void OnFrame() => Note("frame");
+    }
+
+    [Fact]
+    public void A_command_line_run_plays_the_game_on_the_calling_thread_though_its_runtime_is_made_beside_the_window()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vorkel-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var witness = new List<(string Hook, int Thread, bool Current)>();
+            int registeredOn = -1;
+            var options = HostOptions.Parse(new[] { "--headless", "--frames", "3", "--scene", "s", "--data-dir", folder }, out _)!;
+            using var host = HeadlessHost.ForCommandLine();
+            int code = host.Run(options, rt =>
+            {
+                registeredOn = Environment.CurrentManagedThreadId;
+                rt.Scenes.Register("s", scene => scene.Object("w").With<ThreadWitness>(w => w.Seen = witness));
+            });
+
+            Assert.Equal(0, code);
+            int me = Environment.CurrentManagedThreadId;
+            Assert.Equal(me, registeredOn);
+            Assert.Equal(new[] { "created", "start", "frame", "resumed", "frame", "frame" }, witness.Select(w => w.Hook));
+            Assert.All(witness, w => Assert.Equal((me, true), (w.Thread, w.Current)));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_whose_runtime_cannot_be_made_fails_on_the_calling_thread_with_the_reason()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var options = HostOptions.Parse(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data") }, out _)!;
+            using var host = HeadlessHost.ForCommandLine();
+            var e = Assert.ThrowsAny<IOException>(() => host.Run(options, _ => { }));
+            Assert.Contains("data", e.Message);
+            Assert.Contains(nameof(Directory.CreateDirectory), e.StackTrace);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
