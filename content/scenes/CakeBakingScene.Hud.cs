@@ -184,7 +184,10 @@ public static partial class CakeBakingScene
         belt.chefanimated_fail = Chef("chefanimated_fail", Palette.Red);
 
         var talk = scene.ScreenCanvas("CanvasDialogue", 40);
-        var panel = talk.Panel("PanelDialogue", 0, 0, 430, 150, Palette.White, 22).PinnedTo(0, 0, 150, 240);
+        // Beside the chef in every window: the camera's framing table and the fitted canvas grow apart from
+        // 16:9, and pinned to a corner the panel would cover the machine buttons the tutorial points at.
+        var panel = talk.Panel("PanelDialogue", 0, 0, 430, 150, Palette.White, 22).PinnedTo(0, 0, 150, 240)
+            .With<UiPinToWorld>(p => { p.Target = belt.chefanimated_0; p.Offset = new Vector2(53, 40); });
         panel.Label("MainHeadingtext", "Chef Vorkel", 0, 44, 390, 36, 26, TextAlign.Left);
         panel.Label("MainBodytext", "", 0, -16, 390, 86, 22, TextAlign.Left);
 
