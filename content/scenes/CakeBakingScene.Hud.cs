@@ -223,6 +223,10 @@ public static partial class CakeBakingScene
                     .State("show", 0.6f, build: s => s.Position((0, new Vector3(15.5f, TapHeight + 4, 30f)), (0.6f, new Vector3(15.5f, TapHeight + 4, -6.5f))));
                 p.Enabled = false;
             });
+        // The board's dimmer comes and goes with it: tall enough to cover the view of every framing (4:3 sees
+        // z -26.6..12.6 once the board stands at -6.5) and short enough to stay out of it while parked at z 40.
+        body.Child("shade", d => d.At(0, 0, 0.05f).Scaled(80, 46)
+            .Sprite(SlingshotArt.Flat(Vector2.One, Palette.White), "Foreground", 99, Palette.Ink.WithAlpha(0.35f)));
         body.Child("panel", p => p.Sprite(BakeryArt.Block("score board", Palette.Background, 26f, 25f, 0.12f, shadow: true), "Foreground", 100));
         body.Child("success", s => s.At(0, 8.3f, -0.05f).Text3D("Level complete!", 1.4f, Palette.Green.Shade(0.8f), TextAnchor.MiddleCenter, "Foreground", 102));
         body.Child("fail", s => s.At(0, 8.3f, -0.05f).Text3D("Level lost", 1.4f, Palette.Red, TextAnchor.MiddleCenter, "Foreground", 102));
