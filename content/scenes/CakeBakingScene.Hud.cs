@@ -184,7 +184,10 @@ public static partial class CakeBakingScene
         belt.chefanimated_fail = Chef("chefanimated_fail", Palette.Red);
 
         var talk = scene.ScreenCanvas("CanvasDialogue", 40);
-        var panel = talk.Panel("PanelDialogue", 0, 0, 430, 150, Palette.White, 22).PinnedTo(0, 0, 150, 240);
+        // Beside the chef in every window: the camera's framing table and the fitted canvas grow apart from
+        // 16:9, and pinned to a corner the panel would cover the machine buttons the tutorial points at.
+        var panel = talk.Panel("PanelDialogue", 0, 0, 430, 150, Palette.White, 22).PinnedTo(0, 0, 150, 240)
+            .With<UiPinToWorld>(p => { p.Target = belt.chefanimated_0; p.Offset = new Vector2(53, 40); });
         panel.Label("MainHeadingtext", "Chef Vorkel", 0, 44, 390, 36, 26, TextAlign.Left);
         panel.Label("MainBodytext", "", 0, -16, 390, 86, 22, TextAlign.Left);
 
@@ -220,6 +223,10 @@ public static partial class CakeBakingScene
                     .State("show", 0.6f, build: s => s.Position((0, new Vector3(15.5f, TapHeight + 4, 30f)), (0.6f, new Vector3(15.5f, TapHeight + 4, -6.5f))));
                 p.Enabled = false;
             });
+        // The board's dimmer comes and goes with it: tall enough to cover the view of every framing (4:3 sees
+        // z -26.6..12.6 once the board stands at -6.5) and short enough to stay out of it while parked at z 40.
+        body.Child("shade", d => d.At(0, 0, 0.05f).Scaled(80, 46)
+            .Sprite(SlingshotArt.Flat(Vector2.One, Palette.White), "Foreground", 99, Palette.Ink.WithAlpha(0.35f)));
         body.Child("panel", p => p.Sprite(BakeryArt.Block("score board", Palette.Background, 26f, 25f, 0.12f, shadow: true), "Foreground", 100));
         body.Child("success", s => s.At(0, 8.3f, -0.05f).Text3D("Level complete!", 1.4f, Palette.Green.Shade(0.8f), TextAnchor.MiddleCenter, "Foreground", 102));
         body.Child("fail", s => s.At(0, 8.3f, -0.05f).Text3D("Level lost", 1.4f, Palette.Red, TextAnchor.MiddleCenter, "Foreground", 102));

@@ -62,7 +62,7 @@ public static partial class CakeBakingScene
     };
 
     /// <summary>What each station adds, as its machine's label.</summary>
-    static readonly string[] StationLabels = { "PANS", "BATTER", "ICING", "GLAZE + DECOR", "TOPPINGS", "OVEN" };
+    static readonly string[] StationLabels = { "PANS", "BATTER", "ICING", "GLAZE", "TOPPINGS", "OVEN" };
 
     public static void Build(Scene scene)
     {
@@ -169,12 +169,14 @@ public static partial class CakeBakingScene
     {
         var body = Palette.Grey.Shade(0.92f);
         // A machine: its body with the station's label, and a nozzle over the belt.
-        SceneObject Machine(string name, int station, float x, Color accent, float w = 4.6f)
+        // The label stands over the station, or (labelX) left of the glaze machine's colour wheel, whose
+        // heart beside it says that decorations are made there too.
+        SceneObject Machine(string name, int station, float x, Color accent, float w = 4.6f, float? labelX = null)
         {
             var m = scene.Object(name).Flat2D(x, MachineHeight, MachineZ);
             m.Child("body", b => b.Sprite(BakeryArt.Block("machine body" + w, body, w, 1.5f, 0.35f, shadow: true), "Default", 30));
             m.Child("nozzle", n => n.At(0, -0.95f, 0).Sprite(BakeryArt.Block("machine nozzle " + ColourKey(accent), accent, 1.2f, 0.5f, 0.4f), "Default", 31));
-            Label(m, "label", StationLabels[station], 0.58f, Palette.Ink, StationX[station] - x, 0.05f, order: 35);
+            Label(m, "label", StationLabels[station], 0.58f, Palette.Ink, labelX ?? StationX[station] - x, 0.05f, order: 35);
             return m;
         }
 
@@ -184,7 +186,7 @@ public static partial class CakeBakingScene
         var thick = Machine("cakeicingejectorone", 2, StationX[2], Palette.Red);
         icing.Adopt(thick);
         thick.Transform.LocalPosition = new Vector3(StationX[2] - 15, MachineHeight, MachineZ);
-        var light = Machine("cakeicingejectortwo", 3, StationX[3] - 0.4f, Palette.Cream, 3.8f);
+        var light = Machine("cakeicingejectortwo", 3, StationX[3] - 0.4f, Palette.Cream, 3.8f, labelX: -0.55f);
         icing.Adopt(light);
         light.Transform.LocalPosition = new Vector3(StationX[3] - 0.4f - 15, MachineHeight, MachineZ);
         // The light-icing machine turns its colour wheel to the colour asked for.

@@ -54,7 +54,7 @@ public static class CakeCreamyHud
         return lever;
     }
 
-    public static void Build(Scene scene, LevelManager levels, UIManager ui, GlobalVariableManager home)
+    public static void Build(Scene scene, LevelManager levels, UIManager ui, GlobalVariableManager home, SceneObject table)
     {
         var canvas = scene.ScreenCanvas("Canvas", sortOrder: 2);
         // Scaled with the window's width: on narrower screens the panels shrink and keep off the cup.
@@ -133,8 +133,12 @@ public static class CakeCreamyHud
             parent.Label("Key", "key " + keys[i], 0, -62, 120, 30, size: 22);
         }
         ui.AllIceCreamButtonParent = levers;
-        ui.hand = canvas.Label("hand", "Hold a flavour button!", 0, 0, 290, 34, size: 26).PinnedTo(1, 0, -560, 232).Inactive();
-        ui.hand1 = canvas.Label("hand1", "Two buttons twist!", 0, 0, 290, 34, size: 26).PinnedTo(1, 0, -560, 196).Inactive();
+        // The hints stand on the table under the cup: the camera's view grows with the window's height, the
+        // canvas with the smaller ratio, so a corner-pinned hint would slide over the cup.
+        ui.hand = canvas.Label("hand", "Hold a flavour button!", 0, 0, 290, 34, size: 24).PinnedTo(0.5f, 0.5f, 0, 0)
+            .With<UiPinToWorld>(p => { p.Target = table; p.Offset = new Vector2(-30, -29); }).Inactive();
+        ui.hand1 = canvas.Label("hand1", "Two buttons twist!", 0, 0, 290, 34, size: 24).PinnedTo(0.5f, 0.5f, 0, 0)
+            .With<UiPinToWorld>(p => { p.Target = table; p.Offset = new Vector2(-30, -61); }).Inactive();
 
         // Developer controls: the machine's speed and whether a path end runs the level end.
         canvas.Button("SettingsOpen", "dev", 0, 0, 70, 36, Palette.Grey).PinnedTo(0, 0, 50, 30).With<DeveloperOnly>().OnClick(ui, nameof(UIManager.SettingsMenuOpened));

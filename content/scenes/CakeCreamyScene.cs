@@ -48,8 +48,8 @@ public static partial class CakeCreamyScene
             .With<Camera>(c => { c.Orthographic = false; c.FieldOfView = CameraFieldOfView; c.Background = Palette.Background; });
         scene.Object("GlobalVariableManager").With<GlobalVariableManager>(out var home);
 
-        BuildWorld(scene, levels, ui);
-        CakeCreamyHud.Build(scene, levels, ui, home);
+        var table = BuildWorld(scene, levels, ui);
+        CakeCreamyHud.Build(scene, levels, ui, home, table);
         CakeCreamyPanels.Build(scene, levels, ui);
     }
 
@@ -129,10 +129,11 @@ public static partial class CakeCreamyScene
 
     // ----- the world -----
 
-    static void BuildWorld(Scene scene, LevelManager levels, UIManager ui)
+    /// <summary>Builds the table, the machine and the design holder; returns the table's fixed centre.</summary>
+    static SceneObject BuildWorld(Scene scene, LevelManager levels, UIManager ui)
     {
         var ground = scene.Object("Ground").At(0, -0.75f, 0).Scaled(9, 0.3f, 5).Mesh(PrimitiveShape.Cube, new Material("table", Palette.Cream));
-        scene.Object("GROUNDBOX").At(0, -0.75f, 0);
+        var table = scene.Object("GROUNDBOX").At(0, -0.75f, 0);
 
         // The design holder: the cup copy, the pieces and their merged meshes turn and shrink together.
         var turn = new AnimationController("icecreamscaler")
@@ -186,6 +187,7 @@ public static partial class CakeCreamyScene
         ui.maincamera = SceneObject.Find("Main Camera");
         ui.Camera_Snapper = Snapper(scene, "Camera_Snapper");
         ui.Camera_Snapper_one = Snapper(scene, "Camera_Snapper_one");
+        return table;
     }
 
     // The capture cameras see what the main camera sees, and are on only while they capture.

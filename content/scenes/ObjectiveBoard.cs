@@ -32,8 +32,8 @@ static class ObjectiveBoard
             .Exposing(out UiCanvas canvas).Inactive();
         canvas.InFrontOfScreen = true;
         canvas.SortOrder = 10;
-        board.Panel("BoardShade", 0, 0, 1280, 720, Palette.Ink.WithAlpha(0.35f), radius: 0, shadow: false);
-        var panel = board.Panel("BoardPanel", 0, 0, 760, 520, Palette.Background, radius: 30);
+        // Modal: the dimmer covers the whole window whatever its shape, not just the board's 16:9 area.
+        var panel = board.Panel("BoardPanel", 0, 0, 760, 520, Palette.Background, radius: 30).With<UiDimmer>(d => d.Color = Palette.Ink.WithAlpha(0.35f));
         var title = panel.Label("levelnumber", "LEVEL", 0, 200, 600, 70, size: 52);
         panel.Label("GoalTitle", "Your goal", 0, 135, 600, 44, size: 30);
         var icons = panel.Element("GoalIcons", 0, 45, 480, 130).With<UiGridLayout>(g =>

@@ -13,7 +13,8 @@ static class ScrollShop3dScene
     public static void Build(Scene scene)
     {
         scene.Object("Main Camera").Tagged("MainCamera").At(0, 0.4f, -10)
-            .With<Camera>(c => { c.Orthographic = false; c.FieldOfView = 50; c.Background = Palette.Background; });
+            .With<Camera>(c => { c.Orthographic = false; c.FieldOfView = 50; c.Background = Palette.Background; })
+            .With<KeepViewWidth>(); // the two boards fill the 16:9 width; narrower windows see more above and below
         scene.Object("counter").At(0, -3.55f, 0.6f).Scaled(13.4f, 0.5f, 2.2f).Mesh(PrimitiveShape.Cube, Art.MaterialFor("choco"));
         scene.Object("counterfront").At(0, -4.4f, 0.2f).Scaled(13, 1.3f, 1.4f).Mesh(PrimitiveShape.Cube, Art.MaterialFor("cream"));
 

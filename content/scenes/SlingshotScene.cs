@@ -8,14 +8,17 @@ namespace Content.Scenes;
 /// "slingshot": the slingshot sample game. A wooden launcher on the left with four projectiles waiting on
 /// the grass, two small wooden towers with three targets on the right, edges that remove whatever leaves
 /// the field, a camera that pans by dragging, parallax hills and clouds, and the state labels.
-/// Everything the game needs to see is inside the start view (x -8.9..8.9 at 16:9).
+/// Everything the game needs to see is inside the start view of the narrowest window: the camera keeps
+/// its size 5 in every landscape window, so at 4:3 it shows x -6.67..6.67, and the field stays within
+/// -6.3..6.3 (21:9 only adds sky and grass at the sides).
 /// </summary>
 public static class SlingshotScene
 {
     public const string Name = "slingshot";
     public const float GroundTop = -3.5f;
-    public static readonly Vector3 RestPoint = new(-6, -1.2f, 0);
-    public const float ThrowSpeed = 8f;
+    public const float LauncherX = -3.6f;
+    public static readonly Vector3 RestPoint = new(LauncherX, -1.2f, 0);
+    public const float ThrowSpeed = 6.5f;
     public const float BirdDiameter = 0.5f;
     public const float PigDiameter = 0.7f;
 
@@ -34,7 +37,7 @@ public static class SlingshotScene
         cameraMove.SlingShot = slingshot;
 
         // Waiting projectiles on the grass behind the launcher, nearest first (the order they are played in).
-        for (int i = 0; i < 4; i++) Bird(scene, "Bird" + (i + 1), -6.9f - i * 0.56f);
+        for (int i = 0; i < 4; i++) Bird(scene, "Bird" + (i + 1), LauncherX - 0.77f - i * 0.56f);
 
         Towers(scene);
 
@@ -77,7 +80,7 @@ public static class SlingshotScene
 
     static SlingShot Launcher(Scene scene)
     {
-        var root = scene.Object("slingshot").At(-6, 0, 0);
+        var root = scene.Object("slingshot").At(LauncherX, 0, 0);
         root.Child("trunk", t => t.At(0, -2.6f, 0).Sprite(SlingshotArt.Block(new Vector2(0.32f, 1.8f), Palette.Choco), "Default", 2));
         root.Child("prongback", t => t.At(-0.22f, -1.45f, 0).Rotated(0, 0, 18).Sprite(SlingshotArt.Block(new Vector2(0.22f, 0.8f), Palette.Choco), "Default", 2));
         root.Child("prongfront", t => t.At(0.22f, -1.45f, 0).Rotated(0, 0, -18).Sprite(SlingshotArt.Block(new Vector2(0.22f, 0.8f), Palette.Choco), "Default", 7));
@@ -142,19 +145,19 @@ public static class SlingshotScene
     static void Towers(Scene scene)
     {
         // Left tower: a roof on two posts, a target under it and one on it.
-        Brick(scene, "post1", new Vector2(2.7f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Palette.Mango);
-        Brick(scene, "post2", new Vector2(4.3f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Palette.Mango);
-        Brick(scene, "roof1", new Vector2(3.5f, GroundTop + 1.55f), new Vector2(2.0f, 0.3f), Palette.Mango);
-        Pig(scene, "Pig1", new Vector2(3.5f, GroundTop + PigDiameter / 2));
-        Pig(scene, "Pig2", new Vector2(3.5f, GroundTop + 1.7f + PigDiameter / 2));
+        Brick(scene, "post1", new Vector2(1.1f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Palette.Mango);
+        Brick(scene, "post2", new Vector2(2.7f, GroundTop + 0.7f), new Vector2(0.3f, 1.4f), Palette.Mango);
+        Brick(scene, "roof1", new Vector2(1.9f, GroundTop + 1.55f), new Vector2(2.0f, 0.3f), Palette.Mango);
+        Pig(scene, "Pig1", new Vector2(1.9f, GroundTop + PigDiameter / 2));
+        Pig(scene, "Pig2", new Vector2(1.9f, GroundTop + 1.7f + PigDiameter / 2));
 
         // Right tower: taller posts, a stone block between them, a target on the roof behind a stone.
-        Brick(scene, "post3", new Vector2(6.3f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
-        Brick(scene, "post4", new Vector2(7.7f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
-        Brick(scene, "stone1", new Vector2(7.0f, GroundTop + 0.3f), new Vector2(0.6f, 0.6f), Palette.Steel);
-        Brick(scene, "roof2", new Vector2(7.0f, GroundTop + 2.15f), new Vector2(1.8f, 0.3f), Palette.Mango);
-        Brick(scene, "stone2", new Vector2(6.45f, GroundTop + 2.55f), new Vector2(0.5f, 0.5f), Palette.Steel);
-        Pig(scene, "Pig3", new Vector2(7.25f, GroundTop + 2.3f + PigDiameter / 2));
+        Brick(scene, "post3", new Vector2(4.7f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
+        Brick(scene, "post4", new Vector2(6.1f, GroundTop + 1.0f), new Vector2(0.3f, 2.0f), Palette.Mango);
+        Brick(scene, "stone1", new Vector2(5.4f, GroundTop + 0.3f), new Vector2(0.6f, 0.6f), Palette.Steel);
+        Brick(scene, "roof2", new Vector2(5.4f, GroundTop + 2.15f), new Vector2(1.8f, 0.3f), Palette.Mango);
+        Brick(scene, "stone2", new Vector2(4.85f, GroundTop + 2.55f), new Vector2(0.5f, 0.5f), Palette.Steel);
+        Pig(scene, "Pig3", new Vector2(5.65f, GroundTop + 2.3f + PigDiameter / 2));
     }
 
     static void Brick(Scene scene, string name, Vector2 at, Vector2 size, Color color)

@@ -58,6 +58,20 @@ public static class Gui
         Matrix = Matrix3x2.CreateScale(rt.ScreenWidth / width, rt.ScreenHeight / height);
     }
 
+    /// <summary>
+    /// A pure scale by the smaller of the two ratios, so that a layout made for <paramref name="width"/> x
+    /// <paramref name="height"/> fits inside the window without stretching (as a fitted screen canvas
+    /// does); returns the window's size in GUI units, whose spare room goes to the edges a layout pins to.
+    /// </summary>
+    public static Vector2 FitTo(float width, float height)
+    {
+        var rt = Runtime.Current;
+        float s = MathF.Min(rt.ScreenWidth / width, rt.ScreenHeight / height);
+        if (!(s > 0) || !float.IsFinite(s)) s = 1;
+        Matrix = Matrix3x2.CreateScale(s);
+        return new Vector2(rt.ScreenWidth / s, rt.ScreenHeight / s);
+    }
+
     /// <summary>Tint of everything drawn.</summary>
     public static Color Color { get => S.Color; set => S.Color = value; }
     public static Color TextColor { get => S.TextColor; set => S.TextColor = value; }

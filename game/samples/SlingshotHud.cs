@@ -3,7 +3,12 @@ using Engine;
 
 namespace Game;
 
-/// <summary>The slingshot game's labels, drawn in the GUI units its game controller scales to (800 x 480).</summary>
+/// <summary>
+/// The slingshot game's labels, laid out for 800 x 480 GUI units. The controller's matrix stretches that
+/// area over the window, which turns the panels into bands at 21:9; the labels fit it instead (the
+/// smaller ratio), pin the counts to the top-left corner and centre the messages, and hand the
+/// controller's matrix back afterwards.
+/// </summary>
 public sealed class SlingshotHud : Component
 {
     static readonly Color Panel = Color.White.WithAlpha(0.88f);
@@ -14,6 +19,14 @@ public sealed class SlingshotHud : Component
     protected override void OnGui()
     {
         if (GetComponent<GameManager>() is not { } game) return;
+        var stretched = Gui.Matrix;
+        var window = Gui.FitTo(800, 480);
+        Draw(game, window);
+        Gui.Matrix = stretched;
+    }
+
+    void Draw(GameManager game, Vector2 window)
+    {
         int birds = game.Birds.Count(b => b.Alive() && b.GetComponent<Bird>()?.State == BirdState.BeforeThrown);
         int pigs = game.Pigs.Count(p => p.Alive());
         Gui.BoxColor = Panel;
@@ -35,6 +48,7 @@ public sealed class SlingshotHud : Component
         Gui.FontSize = end ? 26 : 20;
         Gui.BoxColor = end ? EndPanel.WithAlpha(0.95f) : Panel;
         float w = end ? 460 : 330, h = end ? 70 : 44;
-        Gui.Box(new Rect(400 - w / 2, end ? 190 : 70, w, h), message);
+        // The end board a little above the middle, the hints high in the sky.
+        Gui.Box(new Rect((window.X - w) / 2, end ? (window.Y - h) / 2 - 15 : 70, w, h), message);
     }
 }

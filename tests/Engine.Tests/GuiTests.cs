@@ -62,4 +62,38 @@ public class GuiTests
         host.Step();
         Assert.Equal(new[] { "rect (0.23,0.16,0.13,0.78) 0,710 10x10" }, draw.Calls);
     }
+
+    sealed class Fitted : Component
+    {
+        public Vector2 Units;
+        protected internal override void OnGui()
+        {
+            Units = Gui.FitTo(800, 480);
+            Gui.Box(new Rect(0, 0, 200, 20));
+        }
+    }
+
+    [Theory]
+    [InlineData(800, 480, 1f, 800f, 480f)]
+    [InlineData(800, 600, 1f, 800f, 600f)]        // 4:3: the width decides, the spare room is below
+    [InlineData(1280, 720, 1.5f, 853.33f, 480f)]
+    [InlineData(2560, 1080, 2.25f, 1137.78f, 480f)] // 21:9: the height decides, the spare room is at the sides
+    [InlineData(480, 800, 0.6f, 800f, 1333.33f)]
+    public void A_fitted_gui_scales_by_the_smaller_ratio_and_keeps_its_shapes(int w, int h, float scale, float unitsW, float unitsH)
+    {
+        var draw = new RecordingDraw();
+        using var host = Harness.Host(("gui", s => s.Object("Hud").With<Fitted>()));
+        host.Runtime.ScreenWidth = w;
+        host.Runtime.ScreenHeight = h;
+        host.Runtime.SetService<IDraw2D>(draw);
+        host.Boot("gui");
+        host.Step();
+        var hud = host.Runtime.Find("Hud")!.GetComponent<Fitted>()!;
+        Assert.Equal(unitsW, hud.Units.X, 1);
+        Assert.Equal(unitsH, hud.Units.Y, 1);
+        // A 200 x 20 box stays ten times as wide as it is tall, pinned to the top-left corner.
+        Assert.Equal(Rect(0, h - 20 * scale, 200 * scale, 20 * scale), draw.Calls.Single(c => c.StartsWith("rect")));
+    }
+
+    static string Rect(float x, float y, float w, float h) => FormattableString.Invariant($"rect (0.23,0.16,0.13,0.78) {x:0.#},{y:0.#} {w:0.#}x{h:0.#}");
 }

@@ -449,6 +449,50 @@ public class UiTests
     }
 }
 
+/// <summary>A screen-canvas element kept beside a world object, whatever the window's shape.</summary>
+public class UiPinToWorldTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]   // the canvas shrinks with the width, the view with the height
+    [InlineData(2560, 1080)]
+    [InlineData(600, 900)]
+    public void A_pinned_element_stands_at_its_object_s_screen_point_plus_its_offset(int w, int h)
+    {
+        using var host = Harness.Host(("pin", s =>
+        {
+            s.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10).With<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 5; });
+            var chef = s.Object("chef").At(-6, -2, 0);
+            s.ScreenCanvas("Canvas").Panel("Talk", 0, 0, 200, 80, Color.White).PinnedTo(0, 0, 0, 0)
+                .With<UiPinToWorld>(p => { p.Target = chef; p.Offset = new Vector2(40, 30); });
+        }));
+        host.Runtime.ScreenWidth = w;
+        host.Runtime.ScreenHeight = h;
+        host.Boot("pin");
+        host.Step(2);
+        var rt = host.Runtime;
+        var chefAt = Camera.Main!.WorldToScreenPoint(new Vector3(-6, -2, 0));
+        float scale = MathF.Min(w / 1280f, h / 720f);
+        var box = UiSystem.Of(rt).ScreenBoundsOf(rt.Find("Talk")!)!.Value.Bounds;
+        // The pivot is the bottom-left corner: it sits 40 x 30 canvas units up and right of the chef.
+        Near(chefAt.X + 40 * scale, box.X);
+        Near(chefAt.Y + 30 * scale, box.Y);
+        Near(200 * scale, box.Width);
+
+        // A window that changes shape while playing moves it along.
+        rt.ScreenWidth = h;
+        rt.ScreenHeight = w;
+        host.Step();
+        chefAt = Camera.Main!.WorldToScreenPoint(new Vector3(-6, -2, 0));
+        scale = MathF.Min(h / 1280f, w / 720f);
+        box = UiSystem.Of(rt).ScreenBoundsOf(rt.Find("Talk")!)!.Value.Bounds;
+        Near(chefAt.X + 40 * scale, box.X);
+        Near(chefAt.Y + 30 * scale, box.Y);
+    }
+
+    static void Near(float expected, float actual) => Assert.True(MathF.Abs(expected - actual) < 0.05f, $"expected {expected}, got {actual}");
+}
+
 /// <summary>Records drawing calls as short texts.</summary>
 public sealed class RecordingDraw : IDraw2D
 {

@@ -8,8 +8,10 @@ sealed class CakeHouse : IDisposable
 {
     public readonly GameHost G = new();
 
-    public CakeHouse()
+    public CakeHouse(int width = 1280, int height = 720)
     {
+        G.Runtime.ScreenWidth = width;
+        G.Runtime.ScreenHeight = height;
         G.Boot("start");
         Assert.True(G.Host.StepUntil(() => G.ActiveScene == "vorkel_house_select", 400), "the houses never came");
         G.Step(20);

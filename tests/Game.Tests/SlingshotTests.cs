@@ -415,7 +415,7 @@ public class SlingshotDamageTests
 /// <summary>The sample game in its own scene, played through the pointer.</summary>
 public class SlingshotGameTests
 {
-    static readonly Vector3 Middle = new(-6, -1.12f, 0);
+    static readonly Vector3 Middle = new(SlingshotScene.LauncherX, -1.12f, 0);
 
     static GameHost Boot()
     {

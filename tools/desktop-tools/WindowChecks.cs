@@ -344,6 +344,7 @@ public static class WindowChecks
     /// after the window was resized while playing: no widget may leave the window (rows of scroll views may),
     /// no two shown texts may overlap (texts behind an open modal panel are not shown), and no pairs tile may
     /// leave the window or lie under the menu bar or the game's own widgets.
+    /// Then the scenes drawn in the world and the GUI pass (the slingshot game, the presentation demo).
     /// </summary>
     static void Layout(Fixture f)
     {
@@ -400,6 +401,7 @@ public static class WindowChecks
                 Look(f, rt, at + " dress-up game");
             }
             services?.Dispose();
+            DrawnScenes(f, data);
         }
         finally
         {
@@ -463,6 +465,156 @@ public static class WindowChecks
         }
         f.Check(screen + ": every tile is inside the window", outside.Count == 0, string.Join("; ", outside));
         f.Check(screen + ": no tile lies under the menu bar, the score or the Peek button", covered.Count == 0, string.Join("; ", covered));
+    }
+
+    // ----- scenes drawn in the world and the GUI pass, each booted at each size -----
+
+    /// <summary>
+    /// A scene, which of its drawn objects make up its field (what a player must see whole), and the moments
+    /// to look at it, each reached from the one before.
+    /// </summary>
+    static readonly (string Scene, Func<SceneObject, bool> InField, (string What, Action<Runtime> Reach)[] Moments)[] DrawnScenesTable =
+    {
+        ("slingshot", o => o.Tag is "Bird" or "Pig" or "Brick" || Under(o, "slingshot"), new (string, Action<Runtime>)[]
+        {
+            ("waiting for a tap", rt => Frames(rt, 30)),
+            ("the first bird on the launcher", rt =>
+            {
+                Tap(rt, new Vector2(rt.ScreenWidth / 2f, rt.ScreenHeight / 2f));
+                for (int i = 0; i < 300 && Game.GameManager.CurrentGameState != Game.GameState.Playing; i++) Frame(rt);
+            }),
+            ("the lost board", rt =>
+            {
+                Game.GameManager.CurrentGameState = Game.GameState.Lost;
+                Frames(rt, 2);
+            }),
+        }),
+        ("demo_present", _ => true, new (string, Action<Runtime>)[] { ("its shapes", rt => Frames(rt, 30)) }),
+    };
+
+    static bool Under(SceneObject o, string root)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.Object.Name == root) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Each scene booted afresh at each size: every shape of its field and every panel and text of its GUI
+    /// pass inside the window, and each GUI panel as wide for its height at every size (a GUI stretched
+    /// over the window turns its panels into bands).
+    /// </summary>
+    static void DrawnScenes(Fixture f, string data)
+    {
+        var shapes = new Dictionary<string, List<float>>();
+        foreach (var (w, h) in LayoutSizes)
+        {
+            if (!Resize(f, w, h)) continue;
+            foreach (var (scene, inField, moments) in DrawnScenesTable)
+            {
+                var rt = new Runtime(data) { ScreenWidth = w, ScreenHeight = h };
+                using var services = f.Window.Install(rt);
+                var gui = new GuiRecorder(services.Draw);
+                rt.SetService<IDraw2D>(gui);
+                GameContent.Register(rt);
+                rt.Boot(scene);
+                foreach (var (what, reach) in moments)
+                {
+                    reach(rt);
+                    gui.Clear();
+                    Frame(rt);
+                    string screen = $"{w}x{h} {scene}, {what}";
+                    var window = new Rect(-1, -1, w + 2, h + 2);
+                    var cut = FieldShapes(rt, services.Draw, inField).Where(x => !Inside(x.Box, window)).Select(x => Describe(x.Name, x.Box)).Distinct().ToList();
+                    f.Check(screen + ": the whole field is inside the window", cut.Count == 0, string.Join("; ", cut));
+                    var outside = gui.Boxes.Where(b => !Inside(b.Box, window)).Select(b => Describe(b.What, b.Box)).ToList();
+                    f.Check(screen + ": every GUI panel and text is inside the window", outside.Count == 0, string.Join("; ", outside));
+                    var aspects = gui.Panels.Select(r => r.Width / r.Height).ToList();
+                    string key = scene + ", " + what;
+                    if (!shapes.TryGetValue(key, out var first)) shapes[key] = aspects;
+                    else
+                    {
+                        bool same = first.Count == aspects.Count && first.Zip(aspects).All(p => MathF.Abs(p.First / p.Second - 1) < 0.03f);
+                        f.Check(screen + ": the GUI panels keep their shape", same,
+                            $"width for height {string.Join(" ", aspects.Select(a => a.ToString("0.00")))} here, {string.Join(" ", first.Select(a => a.ToString("0.00")))} at {LayoutSizes[0].W}x{LayoutSizes[0].H}");
+                    }
+                }
+            }
+        }
+    }
+
+    static bool Inside(Rect r, Rect window) => r.X >= window.X && r.Y >= window.Y && r.XMax <= window.XMax && r.YMax <= window.YMax;
+    static string Describe(string name, Rect r) => $"{name} at {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}";
+
+    static void Tap(Runtime rt, Vector2 p)
+    {
+        rt.Input.SetPointer(p, true);
+        Frame(rt);
+        rt.Input.SetPointer(p, false);
+        Frame(rt);
+    }
+
+    /// <summary>The screen box of every item the main camera draws for the field's objects.</summary>
+    static IEnumerable<(string Name, Rect Box)> FieldShapes(Runtime rt, IDraw2D measure, Func<SceneObject, bool> inField)
+    {
+        if (Camera.Main is not { } cam) yield break;
+        var list = new WorldDrawList();
+        list.Record(rt, cam);
+        foreach (var item in list.Items)
+        {
+            if (item.From is not { } from || !inField(from.Owner)) continue;
+            var corners = new List<Vector3>();
+            switch (item.Kind)
+            {
+                case WorldItemKind.Quad:
+                    foreach (var (x, y) in new[] { (-0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (-0.5f, 0.5f) })
+                        corners.Add(Vector3.Transform(new Vector3(x, y, 0), item.World));
+                    break;
+                case WorldItemKind.Mesh when item.Mesh != null:
+                    var (min, max) = item.Mesh.Bounds;
+                    for (int i = 0; i < 8; i++)
+                        corners.Add(Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), item.World));
+                    break;
+                case WorldItemKind.Line when item.Points != null:
+                    float half = MathF.Max(item.StartWidth, item.EndWidth) / 2;
+                    foreach (var p in item.Points)
+                        corners.AddRange(new[] { p + new Vector3(half, half, 0), p - new Vector3(half, half, 0) });
+                    break;
+                case WorldItemKind.Text when !string.IsNullOrEmpty(item.Text):
+                    float width = measure.MeasureText(item.Text, 100).X / 100 * item.Size, height = item.Size;
+                    int column = (int)item.Anchor % 3, row = (int)item.Anchor / 3;
+                    float x0 = -width * column / 2f, y0 = -height * (2 - row) / 2f;
+                    foreach (var (x, y) in new[] { (x0, y0), (x0 + width, y0), (x0 + width, y0 + height), (x0, y0 + height) })
+                        corners.Add(Vector3.Transform(new Vector3(x, y, 0), item.World));
+                    break;
+            }
+            if (corners.Count == 0) continue;
+            var screen = corners.Select(c => cam.WorldToScreenPoint(c)).ToList();
+            float sx = screen.Min(p => p.X), sy = screen.Min(p => p.Y);
+            yield return (from.Owner.Name, new Rect(sx, sy, screen.Max(p => p.X) - sx, screen.Max(p => p.Y) - sy));
+        }
+    }
+
+    /// <summary>Passes the GUI pass's drawing on and keeps the boxes of its panels and texts.</summary>
+    sealed class GuiRecorder(IDraw2D inner) : IDraw2D
+    {
+        public readonly List<(string What, Rect Box)> Boxes = new();
+        public readonly List<Rect> Panels = new();
+        public void Clear() { Boxes.Clear(); Panels.Clear(); }
+        public void Rect(Rect r, Color color, float radius = 0) { Boxes.Add(("a panel", r)); Panels.Add(r); inner.Rect(r, color, radius); }
+        public void RectOutline(Rect r, Color color, float thickness, float radius = 0) { Boxes.Add(("an outline", r)); inner.RectOutline(r, color, thickness, radius); }
+        public void Texture(Texture2D texture, RectI source, Rect destination, Color tint, float rotationDegrees = 0) { Boxes.Add(("a picture", destination)); inner.Texture(texture, source, destination, tint, rotationDegrees); }
+        public void Circle(Vector2 centre, float radius, Color color) { Boxes.Add(("a dot", new Rect(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius))); inner.Circle(centre, radius, color); }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color) => inner.Line(a, b, thickness, color);
+        public void Text(string text, Vector2 bottomLeft, float size, Color color)
+        {
+            var m = inner.MeasureText(text, size);
+            Boxes.Add(($"\"{text}\"", new Rect(bottomLeft.X, bottomLeft.Y, m.X, m.Y)));
+            inner.Text(text, bottomLeft, size, color);
+        }
+        public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
+        public void PushClip(Rect r) => inner.PushClip(r);
+        public void PopClip() => inner.PopClip();
     }
 
     static bool Resize(Fixture f, int w, int h)
