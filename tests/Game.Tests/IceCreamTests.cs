@@ -350,10 +350,14 @@ public class IceCreamMachineTests
         Assert.Equal(150, m.orderOfPieces.Count);
         int perPiece = m.pieceTemplates[0].Transform.GetChild(0).Object.GetComponent<MeshFilter>()!.Mesh!.Vertices.Length;
 
+        var newest = game.Cone.Transform.Children.TakeLast(IceCreamMachine.LivePieces).Select(p => p.Object).ToList();
         m.CombineTrees(150);
-        var pieces = game.Cone.Transform.Children;
-        Assert.Equal(70, pieces.Count(p => !p.GetChild(0).Object.ActiveSelf));
-        Assert.True(pieces.Skip(70).All(p => p.GetChild(0).Object.ActiveSelf));
+        // The 70 merged pieces are no longer objects; the cone keeps the newest 80, all of them showing.
+        game.G.Step();
+        Assert.Equal((70, 150), (m.MergedPieceCount, m.PiecesInCone));
+        Assert.Equal(newest, game.Cone.Transform.Children.Select(p => p.Object));
+        Assert.True(newest.All(p => p.Transform.GetChild(0).Object.ActiveSelf));
+        Assert.Equal(80, game.G.Runtime.AllObjects().Count(IsPoured));
         int Vertices(string obj) => SceneObject.Find(obj)!.GetComponent<MeshFilter>()!.Mesh!.Vertices.Length;
         Assert.Equal(60 * perPiece, Vertices("combinemesh7"));   // strawberry
         Assert.Equal(10 * perPiece, Vertices("combinemesh6")); // dark chocolate
@@ -363,7 +367,7 @@ public class IceCreamMachineTests
         // At the level end every piece is merged, and the merged meshes also become the colliders.
         m.iceCreamFinished = true;
         m.CombineTrees(150 + IceCreamMachine.LivePieces);
-        Assert.True(pieces.All(p => !p.GetChild(0).Object.ActiveSelf));
+        Assert.Equal((0, 150), (game.Cone.Transform.ChildCount, m.PiecesInCone));
         Assert.Equal(60 * perPiece, Vertices("combinemesh7"));
         int darkVertices = Vertices("combinemesh6");
         Assert.Equal(89 * perPiece + m.meshcylindervert16.Vertices.Length, darkVertices); // the last piece wears the cover
@@ -374,6 +378,9 @@ public class IceCreamMachineTests
         Assert.InRange(min.Y, -0.5f, 1f);
         Assert.InRange(max.Y, 0f, 2f);
     }
+
+    static bool IsPoured(SceneObject o) =>
+        o.Name.EndsWith("(Clone)", StringComparison.Ordinal) && IceCreamMachine.FlavourCodes.Any(c => o.Name.StartsWith(c[..8], StringComparison.Ordinal));
 
     [Fact]
     public void Merging_in_steps_gives_the_meshes_of_merging_everything_at_once_and_starts_again_after_a_reset()
@@ -461,6 +468,91 @@ public class IceCreamMachineTests
         Assert.Equal(game.Levels.icpdetails!.NameOfIceCreamPiece, m.orderOfPieces);
         game.Levels.CalculateMatchPercentage(100);
         Assert.Equal(100, game.Levels.matchPercentage);
+    }
+
+    /// <summary>
+    /// A pour four times a level's length (the machine slowed to a quarter) in three stretches, the
+    /// second a twist, each ended by letting go so the last piece wears the cover. Merged as it goes and
+    /// then whole at the level end, the design must be what merging every piece at once from where it
+    /// landed gives, while the scene stays the same size however many pieces have been merged.
+    /// </summary>
+    [Fact]
+    public void A_long_pour_merges_as_if_all_at_once_and_the_scene_does_not_grow_with_it()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        m.speed /= 4;
+        m.speedEnd /= 4;
+        // Each piece as the cone last held it, in pour order: its name and its meshes where they landed.
+        var landed = new Dictionary<SceneObject, (string Name, List<(string Material, MeshPart Part)> Meshes)>();
+        var order = new List<SceneObject>();
+        var objectsBeforeAMerge = new List<int>();
+        void Watch()
+        {
+            foreach (var t in game.Cone.Transform.Children)
+            {
+                var piece = t.Object;
+                if (!landed.ContainsKey(piece)) order.Add(piece);
+                landed[piece] = (piece.Name, piece.Transform.GetChild(0).Object.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+                    .Select(f => (f.Owner.GetComponent<MeshRenderer>()!.Material!.Name, new MeshPart(f.Mesh!, f.Transform.LocalToWorld))).ToList());
+            }
+            int n = m.orderOfPieces.Count;
+            if (n >= 199 && n % 100 == 99 && objectsBeforeAMerge.Count < n / 100 - 1) objectsBeforeAMerge.Add(game.G.Runtime.AllObjects().Count());
+        }
+        string[][] stretches = { new[] { "strawxx_strawberry" }, new[] { "chocoli_chocolight", "creamxx_cream" }, new[] { "chocoda_chocodark" } };
+        foreach (var flavours in stretches)
+        {
+            game.Press(flavours);
+            for (int f = 0; f < 250 && !m.iceCreamFinished; f++)
+            {
+                game.G.Step();
+                Watch();
+            }
+            if (m.iceCreamFinished) break;
+            game.Release(flavours);
+            for (int f = 0; f < 12; f++)
+            {
+                game.G.Step();
+                Watch();
+            }
+        }
+        game.Press("chocoda_chocodark");
+        while (!m.iceCreamFinished)
+        {
+            game.G.Step();
+            Watch();
+        }
+        for (int f = 0; f < 150; f++) // the last pieces land, then the level end merges every piece
+        {
+            game.G.Step();
+            Watch();
+        }
+
+        Assert.InRange(m.orderOfPieces.Count, 800, 1000);
+        Assert.Equal(m.orderOfPieces.Select(n => n + "(Clone)"), order.Select(p => landed[p].Name));
+        Assert.Equal((0, m.orderOfPieces.Count), (game.Cone.Transform.ChildCount, m.PiecesInCone));
+        Assert.Equal(0, game.G.Runtime.AllObjects().Count(IsPoured));
+        Assert.True(objectsBeforeAMerge.Count >= 6, $"{objectsBeforeAMerge.Count} merges");
+        Assert.All(objectsBeforeAMerge, n => Assert.Equal(objectsBeforeAMerge[0], n));
+
+        var covered = order.Count(p => landed[p].Meshes.Any(x => ReferenceEquals(x.Part.Mesh, m.meshcylindervert16)));
+        Assert.Equal(stretches.Length, covered);
+        for (int i = 0; i < 9; i++)
+        {
+            var code = IceCreamMachine.FlavourCodes[i];
+            var whole = Meshes.Combine(order.SelectMany(p => landed[p].Meshes).Where(x => x.Material.ToLowerInvariant() == code).Select(x => x.Part), code);
+            var target = SceneObject.Find(IceCreamMachine.CombineMeshNames[i])!;
+            var merged = target.GetComponent<MeshFilter>()!.Mesh!;
+            Assert.Same(merged, target.GetComponent<MeshCollider3D>()!.Mesh);
+            Assert.Equal(whole.Triangles, merged.Triangles);
+            Assert.Equal(whole.Vertices.Length, merged.Vertices.Length);
+            for (int v = 0; v < whole.Vertices.Length; v++)
+            {
+                Assert.True(Vector3.Distance(whole.Vertices[v], merged.Vertices[v]) < 1e-4f, $"vertex {v} of {code}");
+                Assert.True(Vector3.Distance(whole.Normals[v], merged.Normals[v]) < 1e-4f, $"normal {v} of {code}");
+            }
+        }
+        Assert.Equal(4, m.combinedMeshes.Count(c => c!.Vertices.Length > 0));
     }
 
     [Fact]
