@@ -75,6 +75,57 @@ sealed class IceCreamGame : IDisposable
     }
 }
 
+/// <summary>
+/// Every piece a pour drops, as the cone last held it (merging takes pieces out of the scene): its name
+/// and its meshes where they landed, in pour order. What merging them all at once gives is the reference.
+/// </summary>
+sealed class PourWatch
+{
+    readonly Dictionary<SceneObject, (string Name, List<(string Material, MeshPart Part)> Meshes)> landed = new();
+    public readonly List<SceneObject> Order = new();
+
+    public void Look(SceneObject cone)
+    {
+        foreach (var t in cone.Transform.Children)
+        {
+            var piece = t.Object;
+            if (!landed.ContainsKey(piece)) Order.Add(piece);
+            landed[piece] = (piece.Name, piece.Transform.GetChild(0).Object.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+                .Select(f => (f.Owner.GetComponent<MeshRenderer>()!.Material!.Name, new MeshPart(f.Mesh!, f.Transform.LocalToWorld))).ToList());
+        }
+    }
+
+    public IEnumerable<string> Names => Order.Select(p => landed[p].Name);
+
+    public int Wearing(Mesh mesh) => Order.Count(p => landed[p].Meshes.Any(x => ReferenceEquals(x.Part.Mesh, mesh)));
+
+    /// <summary>Merging the first <paramref name="pieces"/> at once into flavour <paramref name="flavour"/>'s mesh, moved by <paramref name="move"/>.</summary>
+    public Mesh AllAtOnce(int flavour, int pieces, Matrix4x4? move = null)
+    {
+        var code = IceCreamMachine.FlavourCodes[flavour];
+        return Meshes.Combine(Order.Take(pieces).SelectMany(p => landed[p].Meshes).Where(x => x.Material.ToLowerInvariant() == code)
+            .Select(x => new MeshPart(x.Part.Mesh, x.Part.Transform * (move ?? Matrix4x4.Identity))), code);
+    }
+
+    /// <summary>Asserts that the nine merged meshes are those of merging the first <paramref name="pieces"/> at once.</summary>
+    public void AssertMerged(IceCreamMachine m, int pieces, Matrix4x4? move = null)
+    {
+        for (int i = 0; i < 9; i++)
+        {
+            var whole = AllAtOnce(i, pieces, move);
+            var merged = m.combineMeshObjects[i]!.GetComponent<MeshFilter>()!.Mesh!;
+            var code = IceCreamMachine.FlavourCodes[i];
+            Assert.Equal(whole.Triangles, merged.Triangles);
+            Assert.Equal(whole.Vertices.Length, merged.Vertices.Length);
+            for (int v = 0; v < whole.Vertices.Length; v++)
+            {
+                Assert.True(Vector3.Distance(whole.Vertices[v], merged.Vertices[v]) < 1e-4f, $"vertex {v} of {code}");
+                Assert.True(Vector3.Distance(whole.Normals[v], merged.Normals[v]) < 1e-4f, $"normal {v} of {code}");
+            }
+        }
+    }
+}
+
 public class IceCreamWalkerTests
 {
     /// <summary>A bare scene with a straight path of length 10 along x and a walker on it.</summary>
@@ -483,19 +534,12 @@ public class IceCreamMachineTests
         var m = game.Machine;
         m.speed /= 4;
         m.speedEnd /= 4;
-        // Each piece as the cone last held it, in pour order: its name and its meshes where they landed.
-        var landed = new Dictionary<SceneObject, (string Name, List<(string Material, MeshPart Part)> Meshes)>();
-        var order = new List<SceneObject>();
+        var watch = new PourWatch();
         var objectsBeforeAMerge = new List<int>();
-        void Watch()
+        void Step()
         {
-            foreach (var t in game.Cone.Transform.Children)
-            {
-                var piece = t.Object;
-                if (!landed.ContainsKey(piece)) order.Add(piece);
-                landed[piece] = (piece.Name, piece.Transform.GetChild(0).Object.GetComponentsInChildren<MeshFilter>(includeInactive: true)
-                    .Select(f => (f.Owner.GetComponent<MeshRenderer>()!.Material!.Name, new MeshPart(f.Mesh!, f.Transform.LocalToWorld))).ToList());
-            }
+            game.G.Step();
+            watch.Look(game.Cone);
             int n = m.orderOfPieces.Count;
             if (n >= 199 && n % 100 == 99 && objectsBeforeAMerge.Count < n / 100 - 1) objectsBeforeAMerge.Add(game.G.Runtime.AllObjects().Count());
         }
@@ -503,56 +547,77 @@ public class IceCreamMachineTests
         foreach (var flavours in stretches)
         {
             game.Press(flavours);
-            for (int f = 0; f < 250 && !m.iceCreamFinished; f++)
-            {
-                game.G.Step();
-                Watch();
-            }
-            if (m.iceCreamFinished) break;
+            for (int f = 0; f < 250 && !m.iceCreamFinished; f++) Step();
             game.Release(flavours);
-            for (int f = 0; f < 12; f++)
-            {
-                game.G.Step();
-                Watch();
-            }
+            for (int f = 0; f < 12; f++) Step();
         }
         game.Press("chocoda_chocodark");
-        while (!m.iceCreamFinished)
-        {
-            game.G.Step();
-            Watch();
-        }
-        for (int f = 0; f < 150; f++) // the last pieces land, then the level end merges every piece
-        {
-            game.G.Step();
-            Watch();
-        }
+        while (!m.iceCreamFinished) Step();
+        for (int f = 0; f < 150; f++) Step(); // the last pieces land, then the level end merges every piece
 
         Assert.InRange(m.orderOfPieces.Count, 800, 1000);
-        Assert.Equal(m.orderOfPieces.Select(n => n + "(Clone)"), order.Select(p => landed[p].Name));
+        Assert.Equal(m.orderOfPieces.Select(n => n + "(Clone)"), watch.Names);
         Assert.Equal((0, m.orderOfPieces.Count), (game.Cone.Transform.ChildCount, m.PiecesInCone));
         Assert.Equal(0, game.G.Runtime.AllObjects().Count(IsPoured));
         Assert.True(objectsBeforeAMerge.Count >= 6, $"{objectsBeforeAMerge.Count} merges");
         Assert.All(objectsBeforeAMerge, n => Assert.Equal(objectsBeforeAMerge[0], n));
 
-        var covered = order.Count(p => landed[p].Meshes.Any(x => ReferenceEquals(x.Part.Mesh, m.meshcylindervert16)));
-        Assert.Equal(stretches.Length, covered);
-        for (int i = 0; i < 9; i++)
-        {
-            var code = IceCreamMachine.FlavourCodes[i];
-            var whole = Meshes.Combine(order.SelectMany(p => landed[p].Meshes).Where(x => x.Material.ToLowerInvariant() == code).Select(x => x.Part), code);
-            var target = SceneObject.Find(IceCreamMachine.CombineMeshNames[i])!;
-            var merged = target.GetComponent<MeshFilter>()!.Mesh!;
-            Assert.Same(merged, target.GetComponent<MeshCollider3D>()!.Mesh);
-            Assert.Equal(whole.Triangles, merged.Triangles);
-            Assert.Equal(whole.Vertices.Length, merged.Vertices.Length);
-            for (int v = 0; v < whole.Vertices.Length; v++)
-            {
-                Assert.True(Vector3.Distance(whole.Vertices[v], merged.Vertices[v]) < 1e-4f, $"vertex {v} of {code}");
-                Assert.True(Vector3.Distance(whole.Normals[v], merged.Normals[v]) < 1e-4f, $"normal {v} of {code}");
-            }
-        }
+        Assert.Equal(stretches.Length, watch.Wearing(m.meshcylindervert16));
+        watch.AssertMerged(m, m.orderOfPieces.Count);
+        Assert.All(m.combineMeshObjects, o => Assert.Same(o!.GetComponent<MeshFilter>()!.Mesh, o.GetComponent<MeshCollider3D>()!.Mesh));
         Assert.Equal(4, m.combinedMeshes.Count(c => c!.Vertices.Length > 0));
+    }
+
+    /// <summary>
+    /// Merged pieces are no longer objects, yet a merge of fewer pieces than the meshes hold (a count that
+    /// stays at a multiple of 100 after the level end) and a merge after the cone has moved (the decorate
+    /// view turns it) still give what merging those pieces where they now are gives.
+    /// </summary>
+    [Fact]
+    public void Merges_of_fewer_pieces_or_after_the_cone_moved_are_built_from_what_the_merged_pieces_left()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        var watch = new PourWatch();
+        game.Press("strawxx_strawberry");
+        while (m.orderOfPieces.Count < 150)
+        {
+            game.G.Step();
+            watch.Look(game.Cone);
+        }
+        game.Release("strawxx_strawberry");
+        game.Press("mintxxx_mint");
+        while (m.orderOfPieces.Count < 200)
+        {
+            game.G.Step();
+            watch.Look(game.Cone);
+        }
+        game.Release("mintxxx_mint");
+        for (int f = 0; f < 60; f++)
+        {
+            game.G.Step();
+            watch.Look(game.Cone);
+        }
+        Assert.Equal(200, m.orderOfPieces.Count);
+
+        m.CombineTrees(200 + IceCreamMachine.LivePieces);
+        watch.AssertMerged(m, 200);
+        m.CombineTrees(200);
+        watch.AssertMerged(m, 120);
+        Assert.Equal((200, 0), (m.MergedPieceCount, game.Cone.Transform.ChildCount));
+        m.CombineTrees(200 + IceCreamMachine.LivePieces);
+        watch.AssertMerged(m, 200);
+
+        var scaler = game.Cone.Transform.Parent!;
+        var before = game.Cone.Transform.LocalToWorld;
+        scaler.Rotation = MathEx.Euler(new Vector3(0, 70, 0));
+        scaler.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Matrix4x4.Invert(before, out var back);
+        var move = back * game.Cone.Transform.LocalToWorld;
+        m.CombineTrees(200);
+        watch.AssertMerged(m, 120, move);
+        m.CombineTrees(200 + IceCreamMachine.LivePieces);
+        watch.AssertMerged(m, 200, move);
     }
 
     [Fact]
