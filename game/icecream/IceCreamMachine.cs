@@ -202,7 +202,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     {
         piecesToMerge.Clear();
         if (iceCreamCone.Alive())
-            foreach (var c in iceCreamCone.Transform.Children) piecesToMerge.Add(c.Object);
+            for (int k = 0; k < iceCreamCone!.Transform.ChildCount; k++) piecesToMerge.Add(iceCreamCone.Transform.GetChild(k).Object);
         int merge = Math.Max(0, Math.Min(pieceCount - LivePieces, mergedPieces + piecesToMerge.Count));
         var cone = iceCreamCone.Alive() ? iceCreamCone!.Transform.LocalToWorld : Matrix4x4.Identity;
         bool moved = mergedPieces > 0 && cone != coneWhenMerged;
@@ -215,8 +215,8 @@ public class IceCreamMachine : BezierWalkerWithSpeed
         piecesToMerge.RemoveRange(0, joining);
 
         // The parts to add: all up to the merge when building again, else those the meshes do not hold yet.
-        var parts = new List<MeshPart>[9];
-        for (int i = 0; i < 9; i++) parts[i] = new List<MeshPart>();
+        var parts = partsToAdd;
+        foreach (var list in parts) list.Clear();
         int from = mergedParts.Count;
         while (from > 0 && (!goesOn || mergedParts[from - 1].Piece >= inMeshes)) from--;
         if (!goesOn)
@@ -248,6 +248,8 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     readonly record struct MergedPart(int Piece, int Flavour, MeshPart Placed);
 
     readonly List<MergedPart> mergedParts = new();
+    // Kept between merges: while the count stays at a multiple of 100 the merge repeats every frame.
+    readonly List<MeshPart>[] partsToAdd = Enumerable.Range(0, 9).Select(_ => new List<MeshPart>()).ToArray();
     int mergedPieces, inMeshes;
     Matrix4x4 coneWhenMerged;
 
