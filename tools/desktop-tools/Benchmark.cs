@@ -59,6 +59,8 @@ public static class Benchmark
 
     static void Pour(Runtime rt, Action step, float slower)
     {
+        // The level's levers and speeds are bound in the frames after its load; pour once they stand.
+        for (int i = 0; i < 30; i++) step();
         var machine = rt.FindComponents<IceCreamMachine>().FirstOrDefault();
         var parent = rt.Find(GenerateCreamButton.ParentNames[0]);
         if (machine == null || parent == null || parent.Transform.ChildCount == 0) throw new InvalidOperationException("no ice-cream machine to pour with");
