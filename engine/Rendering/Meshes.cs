@@ -147,17 +147,34 @@ public static class Meshes
     }
 
     /// <summary>One mesh made of all the parts, each moved by its transform; colours are kept when any part has them.</summary>
-    public static Mesh Combine(IEnumerable<MeshPart> parts, string name = "Combined")
+    public static Mesh Combine(IEnumerable<MeshPart> parts, string name = "Combined") => Append(null, parts, name);
+
+    /// <summary>
+    /// A mesh made of <paramref name="sofar"/>, taken as it stands (already combined: in place, normals of
+    /// unit length), followed by the parts, each moved by its transform. It is what combining the parts
+    /// of <paramref name="sofar"/> with the new ones gives, at the cost of a copy for the old ones.
+    /// </summary>
+    public static Mesh Append(Mesh? sofar, IEnumerable<MeshPart> parts, string name = "Combined")
     {
         var list = parts.Where(p => p.Mesh != null).ToList();
-        int vertexCount = list.Sum(p => p.Mesh.Vertices.Length);
-        bool anyColors = list.Any(p => p.Mesh.Colors.Length > 0);
+        int kept = sofar?.Vertices.Length ?? 0, keptTriangles = sofar?.Triangles.Length ?? 0;
+        int vertexCount = kept + list.Sum(p => p.Mesh.Vertices.Length);
+        bool anyColors = (sofar?.Colors.Length ?? 0) > 0 || list.Any(p => p.Mesh.Colors.Length > 0);
         var verts = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
         var colors = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
-        var tris = new List<int>(list.Sum(p => p.Mesh.Triangles.Length));
-        int offset = 0;
+        var tris = new int[keptTriangles + list.Sum(p => p.Mesh.Triangles.Length / 3 * 3)];
+        if (sofar != null)
+        {
+            Array.Copy(sofar.Vertices, verts, kept);
+            Array.Copy(sofar.Normals, normals, Math.Min(kept, sofar.Normals.Length));
+            Array.Copy(sofar.UV, uv, Math.Min(kept, sofar.UV.Length));
+            if (anyColors)
+                for (int i = 0; i < kept; i++) colors[i] = i < sofar.Colors.Length ? sofar.Colors[i] : Color.White;
+            Array.Copy(sofar.Triangles, tris, keptTriangles);
+        }
+        int offset = kept, at = keptTriangles;
         foreach (var (mesh, m) in list)
         {
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
@@ -177,13 +194,13 @@ public static class Meshes
             {
                 // A mirroring transform turns faces inside out; swap two corners to keep them facing out.
                 int a = mesh.Triangles[t], b = mesh.Triangles[t + 1], c = mesh.Triangles[t + 2];
-                tris.Add(offset + a);
-                tris.Add(offset + (flips ? c : b));
-                tris.Add(offset + (flips ? b : c));
+                tris[at++] = offset + a;
+                tris[at++] = offset + (flips ? c : b);
+                tris[at++] = offset + (flips ? b : c);
             }
             offset += mesh.Vertices.Length;
         }
-        var result = new Mesh { Name = name, Vertices = verts, Normals = normals, UV = uv, Colors = colors, Triangles = tris.ToArray() };
+        var result = new Mesh { Name = name, Vertices = verts, Normals = normals, UV = uv, Colors = colors, Triangles = tris };
         result.RecalculateBounds();
         return result;
     }

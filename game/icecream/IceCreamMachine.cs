@@ -172,6 +172,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
             if (o!.GetComponent<MeshFilter>() is { } f) f.Mesh = null;
             if (o.GetComponent<MeshCollider3D>() is { } c) c.Mesh = null;
         }
+        ForgetMergedPieces();
         if (iceCreamCone.Alive())
             foreach (var child in iceCreamCone.Transform.Children.ToArray())
             {
@@ -190,33 +191,74 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     public void Resetmachinepos() => Transform.Position = initialpos;
 
     /// <summary>
-    /// Merges every piece but the newest <see cref="LivePieces"/> into one mesh per flavour. Pieces merged
-    /// by an earlier call are not walked again: their flavour's mesh so far is combined with the pieces
-    /// that joined since, which gives the same mesh as merging them all. When the cone's pieces are no
-    /// longer those merged before (a reset, fewer to merge) or the cone has moved, it merges from scratch.
+    /// Merges every piece but the newest <see cref="LivePieces"/> into one mesh per flavour. A merged piece
+    /// leaves the cone for good: what a merge needs of it (its meshes, their flavours and placements) is
+    /// kept, so the cone holds only the live pieces and the scene does not grow with the design. Pieces
+    /// merged before are not walked again: their flavour's mesh so far is extended by the pieces that
+    /// joined since, which gives the same mesh as merging them all. When fewer are to be merged than the
+    /// meshes hold, or the cone has moved, the meshes are built again from everything kept.
     /// </summary>
     public void CombineTrees(int pieceCount)
     {
         piecesToMerge.Clear();
         if (iceCreamCone.Alive())
-            foreach (var c in iceCreamCone.Transform.Children) piecesToMerge.Add(c.Object);
-        int merge = Math.Min(pieceCount - LivePieces, piecesToMerge.Count);
-        bool goesOn = mergedCount > 0 && mergedCount <= Math.Max(merge, 0) && iceCreamCone.Alive() &&
-                      piecesToMerge[0] == firstMerged && piecesToMerge[mergedCount - 1] == lastMerged &&
-                      iceCreamCone!.Transform.LocalToWorld == coneWhenMerged;
-        int from = goesOn ? mergedCount : 0;
+            for (int k = 0; k < iceCreamCone!.Transform.ChildCount; k++) piecesToMerge.Add(iceCreamCone.Transform.GetChild(k).Object);
+        int merge = Math.Max(0, Math.Min(pieceCount - LivePieces, mergedPieces + piecesToMerge.Count));
+        var cone = iceCreamCone.Alive() ? iceCreamCone!.Transform.LocalToWorld : Matrix4x4.Identity;
+        bool moved = mergedPieces > 0 && cone != coneWhenMerged;
+        if (moved) FollowCone(cone);
+        coneWhenMerged = cone;
+        bool goesOn = inMeshes > 0 && merge >= inMeshes && !moved;
+
+        int joining = Math.Max(0, merge - mergedPieces);
+        for (int k = 0; k < joining; k++) MergeAway(piecesToMerge[k]);
+        piecesToMerge.RemoveRange(0, joining);
+
+        // The parts to add: all up to the merge when building again, else those the meshes do not hold yet.
+        var parts = partsToAdd;
+        foreach (var list in parts) list.Clear();
+        int from = mergedParts.Count;
+        while (from > 0 && (!goesOn || mergedParts[from - 1].Piece >= inMeshes)) from--;
         if (!goesOn)
-        {
             for (int i = 0; i < 9; i++) combineLists[i].Clear();
-            for (int i = 0; i < 9; i++) combinedMeshes[i] = null;
-            mergedCount = 0;
-        }
-        var newParts = new List<MeshPart>[9];
-        for (int i = 0; i < 9; i++) newParts[i] = new List<MeshPart>();
-        for (int k = from; k < merge; k++)
+        for (int k = from; k < mergedParts.Count && mergedParts[k].Piece < merge; k++)
+            parts[mergedParts[k].Flavour].Add(mergedParts[k].Placed);
+        for (int i = 0; i < 9; i++)
         {
-            var piece = piecesToMerge[k];
-            if (piece.Transform.ChildCount == 0) continue;
+            if (!goesOn || parts[i].Count > 0)
+            {
+                combinedMeshes[i] = Meshes.Append(goesOn ? combinedMeshes[i] : null, parts[i], FlavourCodes[i]);
+                combineLists[i].AddRange(parts[i]);
+            }
+            var target = combineMeshObjects[i];
+            if (!target.Alive()) continue;
+            if (target!.GetComponent<MeshFilter>() is { } filter) filter.Mesh = combinedMeshes[i];
+            if (iceCreamFinished && target.GetComponent<MeshCollider3D>() is { } collider) collider.Mesh = combinedMeshes[i];
+        }
+        inMeshes = merge;
+    }
+
+    /// <summary>How many of the design's oldest pieces have been merged and are no longer objects.</summary>
+    public int MergedPieceCount => mergedPieces;
+
+    /// <summary>The pieces of the design so far: the merged ones and those still in the cone.</summary>
+    public int PiecesInCone => mergedPieces + (iceCreamCone.Alive() ? iceCreamCone!.Transform.ChildCount : 0);
+
+    /// <summary>A mesh of a merged piece, with the flavour it counts for and where it was when merged.</summary>
+    readonly record struct MergedPart(int Piece, int Flavour, MeshPart Placed);
+
+    readonly List<MergedPart> mergedParts = new();
+    // Kept between merges: while the count stays at a multiple of 100 the merge repeats every frame.
+    readonly List<MeshPart>[] partsToAdd = Enumerable.Range(0, 9).Select(_ => new List<MeshPart>()).ToArray();
+    int mergedPieces, inMeshes;
+    Matrix4x4 coneWhenMerged;
+
+    // Takes what a merge needs of the oldest live piece, then lets the piece go.
+    void MergeAway(SceneObject piece)
+    {
+        int index = mergedPieces++;
+        if (piece.Transform.ChildCount > 0)
+        {
             var visible = piece.Transform.GetChild(0).Object;
             visible.SetActive(false);
             foreach (var filter in visible.GetComponentsInChildren<MeshFilter>(includeInactive: true))
@@ -224,37 +266,31 @@ public class IceCreamMachine : BezierWalkerWithSpeed
                 var material = filter.Owner.GetComponent<MeshRenderer>()?.Material;
                 if (material == null || filter.Mesh == null) continue;
                 int f = Array.IndexOf(FlavourCodes, material.Name.ToLowerInvariant());
-                if (f >= 0) newParts[f].Add(new MeshPart(filter.Mesh, filter.Transform.LocalToWorld));
+                if (f >= 0) mergedParts.Add(new MergedPart(index, f, new MeshPart(filter.Mesh, filter.Transform.LocalToWorld)));
             }
         }
-        for (int i = 0; i < 9; i++)
+        // Off the cone at once, so the next merge and the cover count only live pieces.
+        piece.SetActive(false);
+        piece.Transform.SetParent(null, keepWorldPosition: false);
+        SceneObject.Destroy(piece);
+    }
+
+    // Merged pieces move with the cone, as they would as its children.
+    void FollowCone(Matrix4x4 cone)
+    {
+        var move = (Matrix4x4.Invert(coneWhenMerged, out var back) ? back : Matrix4x4.Identity) * cone;
+        for (int i = 0; i < mergedParts.Count; i++)
         {
-            if (!goesOn || newParts[i].Count > 0)
-            {
-                // The flavour's mesh so far is already in world space.
-                var parts = newParts[i];
-                if (goesOn && combinedMeshes[i] is { } sofar) parts = parts.Prepend(new MeshPart(sofar, Matrix4x4.Identity)).ToList();
-                combinedMeshes[i] = Meshes.Combine(parts, FlavourCodes[i]);
-                combineLists[i].AddRange(newParts[i]);
-            }
-            var target = combineMeshObjects[i];
-            if (!target.Alive()) continue;
-            if (target!.GetComponent<MeshFilter>() is { } filter) filter.Mesh = combinedMeshes[i];
-            if (iceCreamFinished && target.GetComponent<MeshCollider3D>() is { } collider) collider.Mesh = combinedMeshes[i];
-        }
-        if (merge > 0)
-        {
-            mergedCount = merge;
-            firstMerged = piecesToMerge[0];
-            lastMerged = piecesToMerge[merge - 1];
-            coneWhenMerged = iceCreamCone!.Transform.LocalToWorld;
+            var p = mergedParts[i];
+            mergedParts[i] = p with { Placed = new MeshPart(p.Placed.Mesh, p.Placed.Transform * move) };
         }
     }
 
-    // What the merged meshes hold so far: how many of the cone's first pieces, the first and last of them, and where the cone was.
-    int mergedCount;
-    SceneObject? firstMerged, lastMerged;
-    Matrix4x4 coneWhenMerged;
+    void ForgetMergedPieces()
+    {
+        mergedParts.Clear();
+        mergedPieces = inMeshes = 0;
+    }
 
     // ----- the emit loop -----
 
@@ -371,7 +407,8 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     IEnumerator StartIceCreamcylindertops()
     {
         yield return Wait.Seconds(0.22);
-        if (!iceCreamCone.Alive() || iceCreamCone.Transform.ChildCount <= 2) yield break;
+        // Merged pieces count as the cone's; the newest piece is always a live one while the machine pours.
+        if (!iceCreamCone.Alive() || PiecesInCone <= 2 || iceCreamCone.Transform.ChildCount == 0) yield break;
         var newest = iceCreamCone.Transform.GetChild(iceCreamCone.Transform.ChildCount - 1);
         if (newest.ChildCount > 0 && newest.GetChild(0).Object.GetComponent<MeshFilter>() is { } filter)
             filter.Mesh = meshcylindervert16;

@@ -75,6 +75,57 @@ sealed class IceCreamGame : IDisposable
     }
 }
 
+/// <summary>
+/// Every piece a pour drops, as the cone last held it (merging takes pieces out of the scene): its name
+/// and its meshes where they landed, in pour order. What merging them all at once gives is the reference.
+/// </summary>
+sealed class PourWatch
+{
+    readonly Dictionary<SceneObject, (string Name, List<(string Material, MeshPart Part)> Meshes)> landed = new();
+    public readonly List<SceneObject> Order = new();
+
+    public void Look(SceneObject cone)
+    {
+        foreach (var t in cone.Transform.Children)
+        {
+            var piece = t.Object;
+            if (!landed.ContainsKey(piece)) Order.Add(piece);
+            landed[piece] = (piece.Name, piece.Transform.GetChild(0).Object.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+                .Select(f => (f.Owner.GetComponent<MeshRenderer>()!.Material!.Name, new MeshPart(f.Mesh!, f.Transform.LocalToWorld))).ToList());
+        }
+    }
+
+    public IEnumerable<string> Names => Order.Select(p => landed[p].Name);
+
+    public int Wearing(Mesh mesh) => Order.Count(p => landed[p].Meshes.Any(x => ReferenceEquals(x.Part.Mesh, mesh)));
+
+    /// <summary>Merging the first <paramref name="pieces"/> at once into flavour <paramref name="flavour"/>'s mesh, moved by <paramref name="move"/>.</summary>
+    public Mesh AllAtOnce(int flavour, int pieces, Matrix4x4? move = null)
+    {
+        var code = IceCreamMachine.FlavourCodes[flavour];
+        return Meshes.Combine(Order.Take(pieces).SelectMany(p => landed[p].Meshes).Where(x => x.Material.ToLowerInvariant() == code)
+            .Select(x => new MeshPart(x.Part.Mesh, x.Part.Transform * (move ?? Matrix4x4.Identity))), code);
+    }
+
+    /// <summary>Asserts that the nine merged meshes are those of merging the first <paramref name="pieces"/> at once.</summary>
+    public void AssertMerged(IceCreamMachine m, int pieces, Matrix4x4? move = null)
+    {
+        for (int i = 0; i < 9; i++)
+        {
+            var whole = AllAtOnce(i, pieces, move);
+            var merged = m.combineMeshObjects[i]!.GetComponent<MeshFilter>()!.Mesh!;
+            var code = IceCreamMachine.FlavourCodes[i];
+            Assert.Equal(whole.Triangles, merged.Triangles);
+            Assert.Equal(whole.Vertices.Length, merged.Vertices.Length);
+            for (int v = 0; v < whole.Vertices.Length; v++)
+            {
+                Assert.True(Vector3.Distance(whole.Vertices[v], merged.Vertices[v]) < 1e-4f, $"vertex {v} of {code}");
+                Assert.True(Vector3.Distance(whole.Normals[v], merged.Normals[v]) < 1e-4f, $"normal {v} of {code}");
+            }
+        }
+    }
+}
+
 public class IceCreamWalkerTests
 {
     /// <summary>A bare scene with a straight path of length 10 along x and a walker on it.</summary>
@@ -350,10 +401,14 @@ public class IceCreamMachineTests
         Assert.Equal(150, m.orderOfPieces.Count);
         int perPiece = m.pieceTemplates[0].Transform.GetChild(0).Object.GetComponent<MeshFilter>()!.Mesh!.Vertices.Length;
 
+        var newest = game.Cone.Transform.Children.TakeLast(IceCreamMachine.LivePieces).Select(p => p.Object).ToList();
         m.CombineTrees(150);
-        var pieces = game.Cone.Transform.Children;
-        Assert.Equal(70, pieces.Count(p => !p.GetChild(0).Object.ActiveSelf));
-        Assert.True(pieces.Skip(70).All(p => p.GetChild(0).Object.ActiveSelf));
+        // The 70 merged pieces are no longer objects; the cone keeps the newest 80, all of them showing.
+        game.G.Step();
+        Assert.Equal((70, 150), (m.MergedPieceCount, m.PiecesInCone));
+        Assert.Equal(newest, game.Cone.Transform.Children.Select(p => p.Object));
+        Assert.True(newest.All(p => p.Transform.GetChild(0).Object.ActiveSelf));
+        Assert.Equal(80, game.G.Runtime.AllObjects().Count(IsPoured));
         int Vertices(string obj) => SceneObject.Find(obj)!.GetComponent<MeshFilter>()!.Mesh!.Vertices.Length;
         Assert.Equal(60 * perPiece, Vertices("combinemesh7"));   // strawberry
         Assert.Equal(10 * perPiece, Vertices("combinemesh6")); // dark chocolate
@@ -363,7 +418,7 @@ public class IceCreamMachineTests
         // At the level end every piece is merged, and the merged meshes also become the colliders.
         m.iceCreamFinished = true;
         m.CombineTrees(150 + IceCreamMachine.LivePieces);
-        Assert.True(pieces.All(p => !p.GetChild(0).Object.ActiveSelf));
+        Assert.Equal((0, 150), (game.Cone.Transform.ChildCount, m.PiecesInCone));
         Assert.Equal(60 * perPiece, Vertices("combinemesh7"));
         int darkVertices = Vertices("combinemesh6");
         Assert.Equal(89 * perPiece + m.meshcylindervert16.Vertices.Length, darkVertices); // the last piece wears the cover
@@ -374,6 +429,9 @@ public class IceCreamMachineTests
         Assert.InRange(min.Y, -0.5f, 1f);
         Assert.InRange(max.Y, 0f, 2f);
     }
+
+    static bool IsPoured(SceneObject o) =>
+        o.Name.EndsWith("(Clone)", StringComparison.Ordinal) && IceCreamMachine.FlavourCodes.Any(c => o.Name.StartsWith(c[..8], StringComparison.Ordinal));
 
     [Fact]
     public void Merging_in_steps_gives_the_meshes_of_merging_everything_at_once_and_starts_again_after_a_reset()
@@ -461,6 +519,105 @@ public class IceCreamMachineTests
         Assert.Equal(game.Levels.icpdetails!.NameOfIceCreamPiece, m.orderOfPieces);
         game.Levels.CalculateMatchPercentage(100);
         Assert.Equal(100, game.Levels.matchPercentage);
+    }
+
+    /// <summary>
+    /// A pour four times a level's length (the machine slowed to a quarter) in three stretches, the
+    /// second a twist, each ended by letting go so the last piece wears the cover. Merged as it goes and
+    /// then whole at the level end, the design must be what merging every piece at once from where it
+    /// landed gives, while the scene stays the same size however many pieces have been merged.
+    /// </summary>
+    [Fact]
+    public void A_long_pour_merges_as_if_all_at_once_and_the_scene_does_not_grow_with_it()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        m.speed /= 4;
+        m.speedEnd /= 4;
+        var watch = new PourWatch();
+        var objectsBeforeAMerge = new List<int>();
+        void Step()
+        {
+            game.G.Step();
+            watch.Look(game.Cone);
+            int n = m.orderOfPieces.Count;
+            if (n >= 199 && n % 100 == 99 && objectsBeforeAMerge.Count < n / 100 - 1) objectsBeforeAMerge.Add(game.G.Runtime.AllObjects().Count());
+        }
+        string[][] stretches = { new[] { "strawxx_strawberry" }, new[] { "chocoli_chocolight", "creamxx_cream" }, new[] { "chocoda_chocodark" } };
+        foreach (var flavours in stretches)
+        {
+            game.Press(flavours);
+            for (int f = 0; f < 250 && !m.iceCreamFinished; f++) Step();
+            game.Release(flavours);
+            for (int f = 0; f < 12; f++) Step();
+        }
+        game.Press("chocoda_chocodark");
+        while (!m.iceCreamFinished) Step();
+        for (int f = 0; f < 150; f++) Step(); // the last pieces land, then the level end merges every piece
+
+        Assert.InRange(m.orderOfPieces.Count, 800, 1000);
+        Assert.Equal(m.orderOfPieces.Select(n => n + "(Clone)"), watch.Names);
+        Assert.Equal((0, m.orderOfPieces.Count), (game.Cone.Transform.ChildCount, m.PiecesInCone));
+        Assert.Equal(0, game.G.Runtime.AllObjects().Count(IsPoured));
+        Assert.True(objectsBeforeAMerge.Count >= 6, $"{objectsBeforeAMerge.Count} merges");
+        Assert.All(objectsBeforeAMerge, n => Assert.Equal(objectsBeforeAMerge[0], n));
+
+        Assert.Equal(stretches.Length, watch.Wearing(m.meshcylindervert16));
+        watch.AssertMerged(m, m.orderOfPieces.Count);
+        Assert.All(m.combineMeshObjects, o => Assert.Same(o!.GetComponent<MeshFilter>()!.Mesh, o.GetComponent<MeshCollider3D>()!.Mesh));
+        Assert.Equal(4, m.combinedMeshes.Count(c => c!.Vertices.Length > 0));
+    }
+
+    /// <summary>
+    /// Merged pieces are no longer objects, yet a merge of fewer pieces than the meshes hold (a count that
+    /// stays at a multiple of 100 after the level end) and a merge after the cone has moved (the decorate
+    /// view turns it) still give what merging those pieces where they now are gives.
+    /// </summary>
+    [Fact]
+    public void Merges_of_fewer_pieces_or_after_the_cone_moved_are_built_from_what_the_merged_pieces_left()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        var watch = new PourWatch();
+        game.Press("strawxx_strawberry");
+        while (m.orderOfPieces.Count < 150)
+        {
+            game.G.Step();
+            watch.Look(game.Cone);
+        }
+        game.Release("strawxx_strawberry");
+        game.Press("mintxxx_mint");
+        while (m.orderOfPieces.Count < 200)
+        {
+            game.G.Step();
+            watch.Look(game.Cone);
+        }
+        game.Release("mintxxx_mint");
+        for (int f = 0; f < 60; f++)
+        {
+            game.G.Step();
+            watch.Look(game.Cone);
+        }
+        Assert.Equal(200, m.orderOfPieces.Count);
+
+        m.CombineTrees(200 + IceCreamMachine.LivePieces);
+        watch.AssertMerged(m, 200);
+        m.CombineTrees(200);
+        watch.AssertMerged(m, 120);
+        Assert.Equal((200, 0), (m.MergedPieceCount, game.Cone.Transform.ChildCount));
+        m.CombineTrees(200 + IceCreamMachine.LivePieces);
+        watch.AssertMerged(m, 200);
+
+        var scaler = game.Cone.Transform.Parent!;
+        var before = game.Cone.Transform.LocalToWorld;
+        scaler.Rotation = MathEx.Euler(new Vector3(0, 70, 0));
+        scaler.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        Matrix4x4.Invert(before, out var back);
+        var move = back * game.Cone.Transform.LocalToWorld;
+        m.CombineTrees(200);
+        watch.AssertMerged(m, 120, move);
+        m.CombineTrees(200 + IceCreamMachine.LivePieces);
+        watch.AssertMerged(m, 200, move);
     }
 
     [Fact]

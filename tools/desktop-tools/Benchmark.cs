@@ -41,6 +41,7 @@ public static class Benchmark
         new("slingshot", "slingshot"),
         new("ice-cream idle", "cake_creamy"),
         new("ice-cream after a pour", "cake_creamy", Pour),
+        new("ice-cream after pour x4", "cake_creamy", (rt, step) => Pour(rt, step, slower: 4)),
         new("bakery", "cake baking imported"),
         new("pairs", "vorkel pairs"),
     };
@@ -50,15 +51,24 @@ public static class Benchmark
         for (int i = 0; i < max && !done(); i++) step();
     }
 
-    /// <summary>Holds the first lever down until the machine has poured the whole path, then lets go.</summary>
-    static void Pour(Runtime rt, Action step)
+    /// <summary>
+    /// Holds the first lever down until the machine has poured the whole path, then lets go; a machine
+    /// made <paramref name="slower"/> pours that many times the pieces of a level.
+    /// </summary>
+    static void Pour(Runtime rt, Action step) => Pour(rt, step, slower: 1);
+
+    static void Pour(Runtime rt, Action step, float slower)
     {
+        // The level's levers and speeds are bound in the frames after its load; pour once they stand.
+        for (int i = 0; i < 30; i++) step();
         var machine = rt.FindComponents<IceCreamMachine>().FirstOrDefault();
         var parent = rt.Find(GenerateCreamButton.ParentNames[0]);
         if (machine == null || parent == null || parent.Transform.ChildCount == 0) throw new InvalidOperationException("no ice-cream machine to pour with");
+        machine.speed /= slower;
+        machine.speedEnd /= slower;
         var lever = parent.Transform.GetChild(0).Object;
         var at = rt.ScreenPointOf(lever) ?? throw new InvalidOperationException("the lever is not on screen");
-        for (int i = 0; i < 4000 && !machine.iceCreamFinished; i++)
+        for (int i = 0; i < 20000 && !machine.iceCreamFinished; i++)
         {
             rt.Input.SetPointer(at, true);
             step();
