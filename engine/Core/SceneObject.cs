@@ -33,8 +33,9 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>
-    /// Moves on whenever an object is parented, reordered, turned on or off, or a component is enabled or
-    /// disabled anywhere: what caches the shape of a tree (the UI's layout) checks it.
+    /// Moves on whenever an object is parented, reordered, turned on or off, or a component is added,
+    /// enabled, disabled, started or destroyed anywhere, or a scene loads or unloads: what caches the shape
+    /// of a tree (the UI's layout, the frame hooks' lists, the drawables) checks it.
     /// </summary>
     internal static int StructureStamp => structureStamp;
     static int structureStamp;
@@ -94,6 +95,7 @@ public sealed class SceneObject
         if (c.HasOwner) throw new InvalidOperationException("A component belongs to one object.");
         c.Attach(this);
         components.Add(c);
+        Restructured();
         if (IsLive && ActiveInHierarchy) Runtime.Current.Wake(c);
         return c;
     }

@@ -39,6 +39,13 @@ public readonly record struct MaskItem(Matrix4x4 World, Texture2D? Texture, Rect
 /// </summary>
 public sealed class WorldDrawList : IWorldCanvas
 {
+    // Items as recorded, and the same in drawing order once sorted. The sort moves indices, not the
+    // large items, and starts from the last recording's order: a scene that did not move is sorted
+    // already, and one check says so.
+    WorldItem[] recorded = new WorldItem[64];
+    int count;
+    int[] order = new int[64];
+    int ordered;
     readonly List<WorldItem> items = new();
     readonly List<MaskItem> masks = new();
     readonly List<IWorldDrawable> drawables = new();
@@ -55,6 +62,7 @@ public sealed class WorldDrawList : IWorldCanvas
     public void Begin(Camera cam)
     {
         camera = cam;
+        count = 0;
         items.Clear();
         masks.Clear();
         UsesMasks = false;
@@ -124,10 +132,11 @@ public sealed class WorldDrawList : IWorldCanvas
 
     void Add(WorldItem item)
     {
-        item.Sequence = items.Count;
+        item.Sequence = count;
         item.From = current;
         if (item.Key.Mask != MaskMode.Ignore) UsesMasks = true;
-        items.Add(item);
+        if (count == recorded.Length) Array.Resize(ref recorded, count * 2);
+        recorded[count++] = item;
     }
 
     public void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key) =>
@@ -157,11 +166,42 @@ public sealed class WorldDrawList : IWorldCanvas
     public void Mask(Matrix4x4 world, Texture2D? texture, RectI source, float alphaCutoff) =>
         masks.Add(new MaskItem(world, texture, source, alphaCutoff));
 
-    void Sort() => items.Sort(byDrawingOrder);
+    void Sort()
+    {
+        if (order.Length < count) order = new int[recorded.Length];
+        if (ordered != count)
+        {
+            for (int i = 0; i < count; i++) order[i] = i;
+            ordered = count;
+        }
+        if (!InOrder())
+        {
+            byIndex.Items = recorded;
+            Array.Sort(order, 0, count, byIndex);
+            byIndex.Items = null;
+        }
+        for (int i = 0; i < count; i++) items.Add(recorded[order[i]]);
+        // Only the drawing-order copy holds on to textures and meshes.
+        Array.Clear(recorded, 0, count);
+    }
 
-    static readonly Comparison<WorldItem> byDrawingOrder = Compare;
+    bool InOrder()
+    {
+        for (int i = 1; i < count; i++)
+            if (Compare(recorded[order[i - 1]], recorded[order[i]]) > 0) return false;
+        return true;
+    }
 
-    static int Compare(WorldItem a, WorldItem b)
+    readonly ByIndex byIndex = new();
+
+    sealed class ByIndex : IComparer<int>
+    {
+        public WorldItem[]? Items;
+        public int Compare(int a, int b) => WorldDrawList.Compare(Items![a], Items[b]);
+    }
+
+    // Items are compared in place: they are too large to copy for every comparison.
+    static int Compare(in WorldItem a, in WorldItem b)
     {
         if (a.Key.Sorted != b.Key.Sorted) return a.Key.Sorted ? 1 : -1;
         int c;

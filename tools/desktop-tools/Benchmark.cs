@@ -234,7 +234,9 @@ public static class Benchmark
     {
         const int n = 200;
         var t = new DesktopPresenter.Timings();
+        var phases = new Runtime.PhaseTimes();
         presenter.Profile = t;
+        rt.Profile = phases;
         double frame = 0, swap = 0, rawDraw = 0, rawSwap = 0;
         for (int i = 0; i < n; i++)
         {
@@ -248,6 +250,7 @@ public static class Benchmark
             swap += DesktopPresenter.Timings.Since(a);
         }
         presenter.Profile = null;
+        rt.Profile = null;
         for (int i = 0; i < n; i++)
         {
             Raylib.BeginDrawing();
@@ -262,6 +265,11 @@ public static class Benchmark
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "profile ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3}, swap {7:F3}",
             frame * ms, (frame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, swap * ms, rawDraw * ms, rawSwap * ms));
+        var p = phases;
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  logic: input {0:F3}, fixed steps {1:F3}, frame {2:F3}, late {3:F3}, layout {4:F3}, gui {5:F3}, end {6:F3}; world: collect {7:F3}, record and sort {8:F3}, passes {9:F3}",
+            p.Input * ms, p.Fixed * ms, p.Frame * ms, p.Late * ms, p.Layout * ms, (p.Gui - t.Flush) * ms, p.End * ms,
+            t.Collect * ms, t.Record * ms, (t.World - t.Collect - t.Record) * ms));
     }
 
     // ----- in the window: the engine against the raw replay of its own frame -----
