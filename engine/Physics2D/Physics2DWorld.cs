@@ -29,6 +29,8 @@ public sealed class Physics2DWorld
     readonly HashSet<(Shape2D, Shape2D)> rebuiltApart = new();
     bool rebuilding;
     int nextId;
+    // Moves on whenever a body joins or leaves, so shapes look for their body again.
+    int bodiesVersion;
     Vector2 gravity = new(0, -9.81f);
 
     Physics2DWorld(Runtime rt)
@@ -56,6 +58,7 @@ public sealed class Physics2DWorld
     {
         if (bodies.Contains(b)) return;
         bodies.Add(b);
+        bodiesVersion++;
         // The values set before the body existed.
         var v = b.Velocity;
         float spin = b.AngularVelocity;
@@ -76,7 +79,9 @@ public sealed class Physics2DWorld
 
     internal void Remove(Body2D b)
     {
-        if (!bodies.Remove(b) || b.body == null) return;
+        if (!bodies.Remove(b)) return;
+        bodiesVersion++;
+        if (b.body == null) return;
         b.CaptureState();
         foreach (var s in shapes)
             if (s.host == b.body) { s.fixture = null; s.host = null; s.builtFrom = null; }
@@ -85,6 +90,7 @@ public sealed class Physics2DWorld
         try { world.Remove(b.body); }
         finally { rebuilding = false; }
         b.body = null;
+        bodiesVersion++;
     }
 
     internal void Add(Shape2D s)
@@ -126,9 +132,13 @@ public sealed class Physics2DWorld
 
     Body2D? BodyOf(Shape2D s)
     {
+        if (s.bodyFoundAt == bodiesVersion) return s.bodyFound;
+        Body2D? found = null;
         foreach (var b in bodies)
-            if (b.Owner == s.Owner && b.body != null) return b;
-        return null;
+            if (b.Owner == s.Owner && b.body != null) { found = b; break; }
+        s.bodyFound = found;
+        s.bodyFoundAt = bodiesVersion;
+        return found;
     }
 
     /// <summary>Builds the shape's fixture, or rebuilds it when its size, flags or body changed.</summary>
@@ -137,7 +147,7 @@ public sealed class Physics2DWorld
         var owner = BodyOf(s);
         var geometry = s.Geometry(AbsScale(s.Transform));
         var wantHost = owner?.body ?? s.staticBody;
-        if (s.fixture != null && s.host == wantHost && wantHost != null && Equals(s.builtFrom, geometry)) return;
+        if (s.fixture != null && s.host == wantHost && wantHost != null && s.builtFrom == geometry) return;
 
         rebuilding = true;
         try
