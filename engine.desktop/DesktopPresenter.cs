@@ -30,7 +30,8 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         public double World, Screen, Flush;
         /// <summary>Parts of <see cref="World"/>: walking the scene for drawables, recording and sorting the cameras' lists.</summary>
         public double Collect, Record;
-        public static double Since(long start) => (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        public static double Now() => Runtime.PhaseTimes.Now();
+        public static double Since(double start) => Now() - start;
     }
 
     internal Timings? Profile { get; set; }
@@ -52,7 +53,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     public void DrawFrame(Runtime runtime)
     {
-        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
+        double start = Profile != null ? Timings.Now() : 0;
         if (++frames % 300 == 0) gpu.Sweep();
         CollectDrawables();
         screen.Clear();
@@ -73,7 +74,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         if (Profile != null)
         {
             Profile.World += Timings.Since(start);
-            start = Stopwatch.GetTimestamp();
+            start = Timings.Now();
         }
         StableSort(screen, byScreenOrder);
         foreach (var s in screen)
@@ -120,7 +121,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     public void EndFrame(Runtime runtime)
     {
-        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
+        double start = Profile != null ? Timings.Now() : 0;
         draw.EndFrame();
         Rlgl.DrawRenderBatchActive();
         if (Profile != null) Profile.Flush += Timings.Since(start);
@@ -142,7 +143,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     void RecordList(Camera cam)
     {
-        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
+        double start = Profile != null ? Timings.Now() : 0;
         list.Begin(cam);
         list.RecordFrom(drawables);
         if (Profile != null) Profile.Record += Timings.Since(start);

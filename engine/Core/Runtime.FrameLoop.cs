@@ -18,12 +18,14 @@ public sealed partial class Runtime
     internal sealed class PhaseTimes
     {
         public double Input, Fixed, Frame, Late, Layout, Draw, Gui, End;
-        long last;
-        internal void Start() => last = Stopwatch.GetTimestamp();
+        /// <summary>The clock the parts are read on, in seconds (the benchmark reads the thread's CPU time).</summary>
+        public static Func<double> Now = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        double last;
+        internal void Start() => last = Now();
         internal void Lap(ref double part)
         {
-            long now = Stopwatch.GetTimestamp();
-            part += (now - last) / (double)Stopwatch.Frequency;
+            double now = Now();
+            part += now - last;
             last = now;
         }
     }

@@ -130,23 +130,40 @@ public sealed class WorldDrawList : IWorldCanvas
 
     float DepthOf(Vector3 world) => Vector3.Transform(world, toCamera).Z;
 
-    void Add(WorldItem item)
+    // Items are filled in their slot: they are large, and copying each one in costs more than filling it.
+    ref WorldItem Add(WorldItemKind kind, SortKey key, float depth)
     {
-        item.Sequence = count;
-        item.From = current;
-        if (item.Key.Mask != MaskMode.Ignore) UsesMasks = true;
+        if (key.Mask != MaskMode.Ignore) UsesMasks = true;
         if (count == recorded.Length) Array.Resize(ref recorded, count * 2);
-        recorded[count++] = item;
+        ref var item = ref recorded[count];
+        item = default;
+        item.Kind = kind;
+        item.Key = key;
+        item.Depth = depth;
+        item.Sequence = count++;
+        item.From = current;
+        return ref item;
     }
 
-    public void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key) =>
-        Add(new WorldItem { Kind = WorldItemKind.Quad, World = world, Texture = texture, Source = source, Tint = tint, Key = key, Depth = DepthOf(world.Translation) });
+    public void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key)
+    {
+        ref var item = ref Add(WorldItemKind.Quad, key, DepthOf(world.Translation));
+        item.World = world;
+        item.Texture = texture;
+        item.Source = source;
+        item.Tint = tint;
+    }
 
     public void Mesh(Mesh mesh, Matrix4x4 world, Material material, SortKey key)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) / 2, world);
-        Add(new WorldItem { Kind = WorldItemKind.Mesh, Mesh = mesh, World = world, Material = material, Tint = material.Color, Texture = material.Texture, Key = key, Depth = DepthOf(centre) });
+        ref var item = ref Add(WorldItemKind.Mesh, key, DepthOf(centre));
+        item.Mesh = mesh;
+        item.World = world;
+        item.Material = material;
+        item.Tint = material.Color;
+        item.Texture = material.Texture;
     }
 
     public void Line(IReadOnlyList<Vector3> points, float startWidth, float endWidth, Color start, Color end, SortKey key)
@@ -157,11 +174,24 @@ public sealed class WorldDrawList : IWorldCanvas
         var mid = Vector3.Zero;
         foreach (var p in copy) mid += p;
         mid /= copy.Length;
-        Add(new WorldItem { Kind = WorldItemKind.Line, Points = copy, StartWidth = startWidth, EndWidth = endWidth, Tint = start, EndTint = end, Key = key, Depth = DepthOf(mid), World = Matrix4x4.Identity });
+        ref var item = ref Add(WorldItemKind.Line, key, DepthOf(mid));
+        item.Points = copy;
+        item.StartWidth = startWidth;
+        item.EndWidth = endWidth;
+        item.Tint = start;
+        item.EndTint = end;
+        item.World = Matrix4x4.Identity;
     }
 
-    public void Text(string text, Matrix4x4 world, float size, Color color, TextAnchor anchor, SortKey key) =>
-        Add(new WorldItem { Kind = WorldItemKind.Text, Text = text, World = world, Size = size, Tint = color, Anchor = anchor, Key = key, Depth = DepthOf(world.Translation) });
+    public void Text(string text, Matrix4x4 world, float size, Color color, TextAnchor anchor, SortKey key)
+    {
+        ref var item = ref Add(WorldItemKind.Text, key, DepthOf(world.Translation));
+        item.Text = text;
+        item.World = world;
+        item.Size = size;
+        item.Tint = color;
+        item.Anchor = anchor;
+    }
 
     public void Mask(Matrix4x4 world, Texture2D? texture, RectI source, float alphaCutoff) =>
         masks.Add(new MaskItem(world, texture, source, alphaCutoff));
