@@ -43,13 +43,21 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    // Asked for by every hook call and drawn element, and it changes only with the structure stamp.
+    bool activeInHierarchy;
+    int activeAt = -1;
+
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Object.activeSelf) return false;
-            return true;
+            int stamp = Volatile.Read(ref structureStamp);
+            if (activeAt == stamp) return activeInHierarchy;
+            var parent = Transform.Parent;
+            bool active = activeSelf && (parent == null || parent.Object.ActiveInHierarchy);
+            activeInHierarchy = active;
+            activeAt = stamp;
+            return active;
         }
     }
 
@@ -66,7 +74,11 @@ public sealed class SceneObject
         return obj;
     }
 
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeSelf = value;
+        Restructured();
+    }
 
     public void SetActive(bool value)
     {
