@@ -259,6 +259,10 @@ internal sealed class UiNode
 
     public SceneObject Obj { get; private set; } = null!;
     public UiRect? Rect { get; private set; }
+    /// <summary>The element's layout parts, found when the node is made.</summary>
+    public UiGridLayout? Grid;
+    public UiScrollView? Scroll;
+    public UiClip? ClipPart;
     public UiNode? Parent { get; private set; }
     public List<UiNode> Children { get; } = new();
     /// <summary>The rectangle in the element's own space.</summary>
@@ -355,13 +359,38 @@ internal sealed class LayoutBuilder
     {
         if (used == pool.Count) pool.Add(new UiNode(obj, rect, parent));
         else pool[used].Reset(obj, rect, parent);
-        return pool[used++];
+        var node = pool[used++];
+        FindParts(node);
+        return node;
+    }
+
+    // The layout's parts of an element, found in one look through its components (each the first of its kind).
+    static void FindParts(UiNode node)
+    {
+        UiGridLayout? grid = null;
+        UiScrollView? scroll = null;
+        UiClip? clip = null;
+        var components = node.Obj.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UiGridLayout g: grid ??= g; break;
+                case UiScrollView v: scroll ??= v; break;
+                case UiClip k: clip ??= k; break;
+            }
+        }
+        node.Grid = grid;
+        node.Scroll = scroll;
+        node.ClipPart = clip;
     }
 
     public void Visit(UiNode node)
     {
         Project(node);
-        if (node.Obj.GetComponent<UiGridLayout>() is { } grid && grid.IsActiveAndEnabled)
+        if (node.Grid is { } grid && grid.IsActiveAndEnabled)
         {
             if (grid.Arrange(node)) Project(node);
         }
@@ -372,7 +401,7 @@ internal sealed class LayoutBuilder
             if (!child.Object.ActiveSelf || child.Object.IsDestroyed) continue;
             node.Children.Add(Build(child.Object, node));
         }
-        if (node.Obj.GetComponent<UiScrollView>() is { } scroll && scroll.IsActiveAndEnabled)
+        if (node.Scroll is { } scroll && scroll.IsActiveAndEnabled)
             scroll.Limit(node, this);
     }
 
@@ -419,8 +448,8 @@ internal sealed class LayoutBuilder
         node.ScaleX = ux.Length();
         node.ScaleY = uy.Length();
         node.AngleDegrees = MathF.Atan2(ux.Y, ux.X) * MathEx.Rad2Deg;
-        node.Clips = node.Obj.GetComponent<UiClip>() is { } clip && clip.IsActiveAndEnabled
-                     || node.Obj.GetComponent<UiScrollView>() is { } sv && sv.IsActiveAndEnabled;
+        node.Clips = node.ClipPart is { } clip && clip.IsActiveAndEnabled
+                     || node.Scroll is { } sv && sv.IsActiveAndEnabled;
         node.ClipBox = node.Parent?.ChildClipBox ?? screen;
         node.ChildClipBox = node.Clips ? node.ClipBox.Intersect(node.Bounds) : node.ClipBox;
     }
