@@ -85,7 +85,7 @@ public sealed class UiCanvas : Component, IScreenDrawable
     {
         if (node.Visible && node.ClipBox.Width > 0 && node.ClipBox.Height > 0)
         {
-            var tint = node.Obj.GetComponent<UiSelectable>() is { } sel ? ui.TintOf(sel) : Color.White;
+            var tint = node.Selectable is { } sel ? ui.TintOf(sel) : Color.White;
             var components = node.Obj.Components;
             // What draws behind first, then the rest; indexed, so drawing a node makes no garbage.
             for (int pass = 0; pass < 2; pass++)
@@ -263,6 +263,7 @@ internal sealed class UiNode
     public UiGridLayout? Grid;
     public UiScrollView? Scroll;
     public UiClip? ClipPart;
+    public UiSelectable? Selectable;
     public UiNode? Parent { get; private set; }
     public List<UiNode> Children { get; } = new();
     /// <summary>The rectangle in the element's own space.</summary>
@@ -364,12 +365,14 @@ internal sealed class LayoutBuilder
         return node;
     }
 
-    // The layout's parts of an element, found in one look through its components (each the first of its kind).
+    // The layout's and the drawing's parts of an element, found in one look through its components (each
+    // the first of its kind).
     static void FindParts(UiNode node)
     {
         UiGridLayout? grid = null;
         UiScrollView? scroll = null;
         UiClip? clip = null;
+        UiSelectable? selectable = null;
         var components = node.Obj.components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -380,11 +383,13 @@ internal sealed class LayoutBuilder
                 case UiGridLayout g: grid ??= g; break;
                 case UiScrollView v: scroll ??= v; break;
                 case UiClip k: clip ??= k; break;
+                case UiSelectable w: selectable ??= w; break;
             }
         }
         node.Grid = grid;
         node.Scroll = scroll;
         node.ClipPart = clip;
+        node.Selectable = selectable;
     }
 
     public void Visit(UiNode node)
