@@ -68,6 +68,7 @@ public sealed class Physics2DWorld
         b.body = world.CreateBody(new AetherVector(p.X, p.Y), angle,
             b.IsKinematic ? AetherBodyType.Kinematic : AetherBodyType.Dynamic);
         b.body.Tag = b;
+        b.written = false;
         b.syncedPosition = p;
         b.syncedAngle = angle;
         b.body.LinearVelocity = new AetherVector(v.X, v.Y);
@@ -230,6 +231,11 @@ public sealed class Physics2DWorld
         {
             var body = b.body!;
             var t = b.Transform;
+            // A root body that has not moved since its last copy back, on a transform nobody touched since,
+            // is left alone: the copy would write the same values and mark every world matrix stale.
+            if (b.written && t.Parent == null && body.Position == b.writtenBody && body.Rotation == b.writtenAngle &&
+                t.LocalPosition == b.writtenLocal && t.LocalRotation == b.writtenRotation)
+                continue;
             var p = t.Position;
             t.Position = new Vector3(body.Position.X, body.Position.Y, p.Z);
             if (MathF.Abs(body.Rotation - b.syncedAngle) > 1e-6f)
@@ -239,6 +245,11 @@ public sealed class Physics2DWorld
             }
             b.syncedPosition = Flat(t.Position);
             b.syncedAngle = body.Rotation;
+            b.written = true;
+            b.writtenBody = body.Position;
+            b.writtenAngle = body.Rotation;
+            b.writtenLocal = t.LocalPosition;
+            b.writtenRotation = t.LocalRotation;
         }
 
         var notices = begun.ToArray();

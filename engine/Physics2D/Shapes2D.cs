@@ -18,6 +18,12 @@ public sealed class Body2D : Component
     internal AetherBody? body;
     internal Vector2 syncedPosition;
     internal float syncedAngle;
+    // What the last copy back wrote: the body's place and the root transform's local values.
+    internal bool written;
+    internal nkast.Aether.Physics2D.Common.Vector2 writtenBody;
+    internal float writtenAngle;
+    internal Vector3 writtenLocal;
+    internal Quaternion writtenRotation;
 
     public bool IsKinematic
     {
