@@ -47,7 +47,7 @@ public class DrawOrderTests
 
     // A list kept from frame to frame starts its sort from the last frame's order; after each change it
     // must still give what a fresh list gives.
-    public static TheoryData<string> Changes => new() { "nothing", "moved nearer", "order raised", "switched off", "one more", "back on a layer" };
+    public static TheoryData<string> Changes => new() { "nothing", "moved nearer", "order raised", "switched off", "one more", "back on a layer", "layers reordered" };
 
     [Theory, MemberData(nameof(Changes))]
     public void A_list_recorded_again_sorts_as_a_fresh_one(string change)
@@ -60,9 +60,11 @@ public class DrawOrderTests
         }));
         host.Runtime.Service<SortingLayers>()!.Define("Background", "Default");
         host.Boot("s").Step();
+        var r3 = host.Runtime.Find("sprite 3")!.GetComponent<SpriteRenderer>()!;
+        if (change == "layers reordered") r3.SortingLayer = "Background";
         var kept = new WorldDrawList();
         kept.Record(host.Runtime, Camera.Main!);
-        var r3 = host.Runtime.Find("sprite 3")!.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(change == "layers reordered" ? "sprite 3" : "cube", ((Component)kept.Items[change == "layers reordered" ? 1 : 0].From!).Name);
         switch (change)
         {
             case "moved nearer": host.Runtime.Find("sprite 4")!.Transform.LocalPosition = new Vector3(0, 0, -2); break;
@@ -70,6 +72,7 @@ public class DrawOrderTests
             case "switched off": r3.Enabled = false; break;
             case "one more": SceneObject.Copy(host.Runtime.Find("sprite 1")!).Transform.LocalPosition = new Vector3(0, 0, 0.5f); break;
             case "back on a layer": r3.SortingLayer = "Background"; break;
+            case "layers reordered": host.Runtime.Service<SortingLayers>()!.Define("Default", "Background"); break;
         }
         host.Step();
         kept.Record(host.Runtime, Camera.Main!);
