@@ -264,6 +264,7 @@ internal sealed class UiNode
     public UiScrollView? Scroll;
     public UiClip? ClipPart;
     public UiSelectable? Selectable;
+    public UiDimmer? Dimmer;
     public UiNode? Parent { get; private set; }
     public List<UiNode> Children { get; } = new();
     /// <summary>The rectangle in the element's own space.</summary>
@@ -365,7 +366,7 @@ internal sealed class LayoutBuilder
         return node;
     }
 
-    // The layout's and the drawing's parts of an element, found in one look through its components (each
+    // The parts of an element that laying out, drawing and presses ask for, found in one look through its components (each
     // the first of its kind).
     static void FindParts(UiNode node)
     {
@@ -373,6 +374,7 @@ internal sealed class LayoutBuilder
         UiScrollView? scroll = null;
         UiClip? clip = null;
         UiSelectable? selectable = null;
+        UiDimmer? dimmer = null;
         var components = node.Obj.components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -384,12 +386,14 @@ internal sealed class LayoutBuilder
                 case UiScrollView v: scroll ??= v; break;
                 case UiClip k: clip ??= k; break;
                 case UiSelectable w: selectable ??= w; break;
+                case UiDimmer m: dimmer ??= m; break;
             }
         }
         node.Grid = grid;
         node.Scroll = scroll;
         node.ClipPart = clip;
         node.Selectable = selectable;
+        node.Dimmer = dimmer;
     }
 
     public void Visit(UiNode node)
