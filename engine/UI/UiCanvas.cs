@@ -120,7 +120,7 @@ public sealed class UiCanvas : Component, IScreenDrawable
         // The tree's nodes are kept and filled again each time, so a steady frame makes no garbage.
         builder ??= new LayoutBuilder();
         builder.Begin(projection, new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight));
-        var root = builder.Node(Owner, Owner.GetComponent<UiRect>(), null);
+        var root = builder.Node(Owner, null);
         if (Space == CanvasSpace.Screen)
         {
             float s = projection!.Scale;
@@ -357,31 +357,24 @@ internal sealed class LayoutBuilder
         used = 0;
     }
 
-    public UiNode Node(SceneObject obj, UiRect? rect, UiNode? parent)
+    public UiNode Node(SceneObject obj, UiNode? parent)
     {
-        if (used == pool.Count) pool.Add(new UiNode(obj, rect, parent));
-        else pool[used].Reset(obj, rect, parent);
-        var node = pool[used++];
-        FindParts(node);
-        return node;
-    }
-
-    // The parts of an element that laying out, drawing and presses ask for, found in one look through its components (each
-    // the first of its kind).
-    static void FindParts(UiNode node)
-    {
+        // The parts of an element that laying out, drawing and presses ask for, found in one look through
+        // its components (each the first of its kind).
+        UiRect? rect = null;
         UiGridLayout? grid = null;
         UiScrollView? scroll = null;
         UiClip? clip = null;
         UiSelectable? selectable = null;
         UiDimmer? dimmer = null;
-        var components = node.Obj.components;
+        var components = obj.components;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
             switch (c)
             {
+                case UiRect r: rect ??= r; break;
                 case UiGridLayout g: grid ??= g; break;
                 case UiScrollView v: scroll ??= v; break;
                 case UiClip k: clip ??= k; break;
@@ -389,11 +382,15 @@ internal sealed class LayoutBuilder
                 case UiDimmer m: dimmer ??= m; break;
             }
         }
+        if (used == pool.Count) pool.Add(new UiNode(obj, rect, parent));
+        else pool[used].Reset(obj, rect, parent);
+        var node = pool[used++];
         node.Grid = grid;
         node.Scroll = scroll;
         node.ClipPart = clip;
         node.Selectable = selectable;
         node.Dimmer = dimmer;
+        return node;
     }
 
     public void Visit(UiNode node)
@@ -416,8 +413,8 @@ internal sealed class LayoutBuilder
 
     public UiNode Build(SceneObject obj, UiNode parent)
     {
-        var rect = obj.GetComponent<UiRect>();
-        var node = Node(obj, rect, parent);
+        var node = Node(obj, parent);
+        var rect = node.Rect;
         var lp = obj.Transform.LocalPosition;
         node.Local = rect != null
             ? rect.Resolve(parent.Local)
