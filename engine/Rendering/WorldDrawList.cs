@@ -204,12 +204,7 @@ public sealed class WorldDrawList : IWorldCanvas
             for (int i = 0; i < count; i++) order[i] = i;
             ordered = count;
         }
-        if (!InOrder())
-        {
-            byIndex.Items = recorded;
-            Array.Sort(order, 0, count, byIndex);
-            byIndex.Items = null;
-        }
+        if (!InOrder()) order.AsSpan(0, count).Sort(byIndex ??= ByIndex);
         for (int i = 0; i < count; i++) items.Add(recorded[order[i]]);
         // Only the drawing-order copy holds on to textures and meshes.
         Array.Clear(recorded, 0, count);
@@ -222,13 +217,9 @@ public sealed class WorldDrawList : IWorldCanvas
         return true;
     }
 
-    readonly ByIndex byIndex = new();
-
-    sealed class ByIndex : IComparer<int>
-    {
-        public WorldItem[]? Items;
-        public int Compare(int a, int b) => WorldDrawList.Compare(Items![a], Items[b]);
-    }
+    // Made once: a comparer handed to the sort as an interface would be wrapped in a new delegate each time.
+    Comparison<int>? byIndex;
+    int ByIndex(int a, int b) => Compare(recorded[a], recorded[b]);
 
     // Items are compared in place: they are too large to copy for every comparison.
     static int Compare(in WorldItem a, in WorldItem b)
