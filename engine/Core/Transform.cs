@@ -31,9 +31,38 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Moved(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Moved(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Moved(); } }
+    public Vector3 LocalPosition { get => localPosition; set => SetPosition(value); }
+    public Quaternion LocalRotation { get => localRotation; set => SetRotation(Quaternion.Normalize(value)); }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (Same(localScale, value)) return;
+            localScale = value;
+            Moved();
+        }
+    }
+
+    // Setting what is already there (code that places an object every frame) moves nothing, so it leaves
+    // the world matrices kept; the values are compared bit for bit.
+    void SetPosition(Vector3 value)
+    {
+        if (Same(localPosition, value)) return;
+        localPosition = value;
+        Moved();
+    }
+
+    void SetRotation(Quaternion value)
+    {
+        if (Same(localRotation, value)) return;
+        localRotation = value;
+        Moved();
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+    static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 
     // World matrices are kept until any transform anywhere moves or changes parent: drawing reads each
     // one many times (every child works out its parents'), and between two moves they cannot change.
@@ -45,7 +74,7 @@ public sealed class Transform
     public Vector3 LocalEulerAngles
     {
         get => MathEx.ToEuler(localRotation);
-        set { localRotation = MathEx.Euler(value); Moved(); }
+        set => SetRotation(MathEx.Euler(value));
     }
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics composes them).</summary>
@@ -69,7 +98,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set { localPosition = Parent == null ? value : Parent.InverseTransformPoint(value); Moved(); }
+        set => SetPosition(Parent == null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation

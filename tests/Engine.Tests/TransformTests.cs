@@ -21,6 +21,7 @@ public class TransformTests
     [InlineData("child moved under the grandparent")]
     [InlineData("child taken out to the root")]
     [InlineData("parent kept in place under another")]
+    [InlineData("grandparent set where it is, then moved")]
     public void A_world_matrix_read_before_a_change_is_fresh_after_it(string change)
     {
         var grand = new SceneObject("grand").Transform;
@@ -45,6 +46,12 @@ public class TransformTests
             case "child moved under the grandparent": child.SetParent(grand, keepWorldPosition: false); break;
             case "child taken out to the root": child.SetParent(null, keepWorldPosition: false); break;
             case "parent kept in place under another": parent.SetParent(other, keepWorldPosition: true); break;
+            case "grandparent set where it is, then moved":
+                grand.LocalPosition = grand.LocalPosition;
+                grand.Position = grand.Position;
+                Assert.Equal(before, child.LocalToWorld);
+                grand.LocalPosition += new Vector3(0, 3, 0);
+                break;
         }
         Assert.Equal(Fresh(child), child.LocalToWorld);
         if (change != "parent kept in place under another") Assert.NotEqual(before, child.LocalToWorld);
