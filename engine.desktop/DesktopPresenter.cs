@@ -18,7 +18,8 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     readonly RaylibDraw2D draw;
     readonly WorldDrawList list = new();
     readonly List<IWorldDrawable> drawables = new();
-    readonly List<IScreenDrawable> screen = new();
+    readonly List<IScreenDrawable> screen = new(), screenInSceneOrder = new();
+    int collectedStamp = -1;
     readonly List<Camera> cameras = new();
     readonly Comparison<IScreenDrawable> byScreenOrder = (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder);
     long frames;
@@ -27,7 +28,10 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     internal sealed class Timings
     {
         public double World, Screen, Flush;
-        public static double Since(long start) => (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        /// <summary>Parts of <see cref="World"/>: walking the scene for drawables, recording and sorting the cameras' lists.</summary>
+        public double Collect, Record;
+        public static double Now() => Runtime.PhaseTimes.Now();
+        public static double Since(double start) => Now() - start;
     }
 
     internal Timings? Profile { get; set; }
@@ -49,9 +53,12 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     public void DrawFrame(Runtime runtime)
     {
-        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
+        double start = Profile != null ? Timings.Now() : 0;
         if (++frames % 300 == 0) gpu.Sweep();
-        WorldDrawList.CollectDrawables(rt, drawables, screen);
+        CollectDrawables();
+        screen.Clear();
+        screen.AddRange(screenInSceneOrder);
+        if (Profile != null) Profile.Collect += Timings.Since(start);
         SortedCameras();
         // The first camera on the screen clears it itself; clearing twice costs a full screen of pixels.
         Camera? first = null;
@@ -67,7 +74,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         if (Profile != null)
         {
             Profile.World += Timings.Since(start);
-            start = Stopwatch.GetTimestamp();
+            start = Timings.Now();
         }
         StableSort(screen, byScreenOrder);
         foreach (var s in screen)
@@ -76,6 +83,15 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
             catch (Exception e) { Log.Fault($"drawing {s}", e); }
         }
         if (Profile != null) Profile.Screen += Timings.Since(start);
+    }
+
+    /// <summary>The drawables in scene order, walked for again only when the scene's structure changed.</summary>
+    void CollectDrawables()
+    {
+        int stamp = SceneObject.StructureStamp;
+        if (stamp == collectedStamp) return;
+        WorldDrawList.CollectDrawables(rt, drawables, screenInSceneOrder);
+        collectedStamp = stamp;
     }
 
     /// <summary>The enabled cameras by depth, as <see cref="Camera.All"/> gives them, into a list kept between frames.</summary>
@@ -105,7 +121,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     public void EndFrame(Runtime runtime)
     {
-        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
+        double start = Profile != null ? Timings.Now() : 0;
         draw.EndFrame();
         Rlgl.DrawRenderBatchActive();
         if (Profile != null) Profile.Flush += Timings.Since(start);
@@ -113,23 +129,29 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     void RenderInto(Camera cam, RenderTarget target)
     {
-        list.Begin(cam);
-        list.RecordFrom(drawables);
+        RecordList(cam);
         pass.Render(cam, list, gpu.Target(target), target.Width, target.Height);
         gpu.ReadBack(target);
     }
 
     void RenderToScreen(Camera cam)
     {
-        list.Begin(cam);
-        list.RecordFrom(drawables);
+        RecordList(cam);
         ScreenListReady?.Invoke(list);
         pass.Render(cam, list, null, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
+    void RecordList(Camera cam)
+    {
+        double start = Profile != null ? Timings.Now() : 0;
+        list.Begin(cam);
+        list.RecordFrom(drawables);
+        if (Profile != null) Profile.Record += Timings.Since(start);
+    }
+
     public void RenderCamera(Camera camera)
     {
-        WorldDrawList.CollectDrawables(rt, drawables);
+        CollectDrawables();
         if (camera.Target != null) RenderInto(camera, camera.Target);
         else RenderToScreen(camera);
     }

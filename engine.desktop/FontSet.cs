@@ -94,6 +94,9 @@ internal sealed unsafe class FontSet : IDisposable
         foreach (var g in shaped.Glyphs)
             if (!glyphs.ContainsKey((g.Face, g.Glyph))) { glyphs[(g.Face, g.Glyph)] = Place(g.Face, g.Glyph); added = true; }
         if (added) Upload();
+        var atlas = new AtlasGlyph?[shaped.Glyphs.Length];
+        for (int i = 0; i < atlas.Length; i++) atlas[i] = Glyph(shaped.Glyphs[i]);
+        shaped.Atlas = atlas;
         shaped.InAtlas = true;
         return shaped;
     }

@@ -284,6 +284,13 @@ internal sealed unsafe class WorldPass : IDisposable
         }
     }
 
+    // Quads of one colour set it once: every vertex takes the colour last set.
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     static void Vertex(Vector3 p, float u, float v, RlColor c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -308,10 +315,11 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), m), u0, vTop, c);
-        Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m), u0, vBottom, c);
-        Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), m), u1, vBottom, c);
-        Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m), u1, vTop, c);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), m), u0, vTop);
+        Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m), u0, vBottom);
+        Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), m), u1, vBottom);
+        Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m), u1, vTop);
         Rlgl.End();
     }
 
@@ -456,9 +464,11 @@ internal sealed unsafe class WorldPass : IDisposable
             float width = shaped[li].Width * scale;
             float x = col switch { 0 => 0, 1 => -width / 2, _ => -width };
             float lineTop = top - li * item.Size;
-            foreach (var g in shaped[li].Glyphs)
+            var line = shaped[li];
+            for (int gi = 0; gi < line.Glyphs.Length; gi++)
             {
-                if (fonts.Glyph(g) is not { } a) continue;
+                ref readonly var g = ref line.Glyphs[gi];
+                if (line.Atlas[gi] is not { } a) continue;
                 var tex = a.Texture;
                 var src = a.Source;
                 float x0 = x + (g.X + a.Left) * scale, x1 = x0 + src.Width * scale;
@@ -468,10 +478,11 @@ internal sealed unsafe class WorldPass : IDisposable
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(DrawMode.Quads);
-                Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v0, c);
-                Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v1, c);
-                Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v1, c);
-                Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v0, c);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v0);
+                Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v1);
+                Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v1);
+                Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v0);
                 Rlgl.End();
             }
         }

@@ -13,9 +13,14 @@ public sealed class SortingLayers
 
     public IReadOnlyList<string> Names => names;
 
+    /// <summary>Moves on whenever any runtime's layers are defined again, so a layer index kept by a renderer is looked up anew.</summary>
+    internal static int Definitions => definitions;
+    static int definitions;
+
     /// <summary>Sets the layers back to front; "Default" goes first unless it is listed.</summary>
     public void Define(params string[] backToFront)
     {
+        Interlocked.Increment(ref definitions);
         names.Clear();
         if (!backToFront.Contains("Default")) names.Add("Default");
         foreach (var n in backToFront)
