@@ -40,7 +40,7 @@ public sealed class Physics2DWorld
         rt.AfterFixedStep += Step;
     }
 
-    public static Physics2DWorld Of(Runtime rt) => rt.ServiceOr(() => new Physics2DWorld(rt));
+    public static Physics2DWorld Of(Runtime rt) => rt.ServiceOr(static r => new Physics2DWorld(r));
 
     public Vector2 Gravity
     {
@@ -137,7 +137,7 @@ public sealed class Physics2DWorld
         var owner = BodyOf(s);
         var geometry = s.Geometry(AbsScale(s.Transform));
         var wantHost = owner?.body ?? s.staticBody;
-        if (s.fixture != null && s.host == wantHost && wantHost != null && Equals(s.builtFrom, geometry)) return;
+        if (s.fixture != null && s.host == wantHost && wantHost != null && s.builtFrom == geometry) return;
 
         rebuilding = true;
         try

@@ -95,7 +95,7 @@ public abstract class Shape2D : Component
     internal AetherBody? staticBody;
     internal Vector2 syncedPosition;
     internal float syncedAngle;
-    internal object? builtFrom;
+    internal ShapeGeometry? builtFrom;
 
     /// <summary>The body this shape belongs to, if its object has an active one.</summary>
     public Body2D? Body
@@ -119,23 +119,26 @@ public abstract class Shape2D : Component
     }
 
     /// <summary>What the fixture is built from; a change rebuilds it.</summary>
-    internal abstract object Geometry(Vector3 absScale);
+    internal abstract ShapeGeometry Geometry(Vector3 absScale);
 }
+
+/// <summary>What a shape's fixture is built from (a circle's radius in A; a box's width and height in A and B), compared each step without allocating.</summary>
+internal readonly record struct ShapeGeometry(int Kind, float A, float B, Vector2 Off, bool IsTrigger, float Density, float Friction, float Restitution);
 
 public sealed class CircleShape2D : Shape2D
 {
     public float Radius { get; set; } = 0.5f;
 
-    internal override object Geometry(Vector3 s) =>
-        (Kind: 0, R: Radius * MathF.Max(s.X, s.Y), Off: Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
+    internal override ShapeGeometry Geometry(Vector3 s) =>
+        new(0, Radius * MathF.Max(s.X, s.Y), 0, Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
 }
 
 public sealed class BoxShape2D : Shape2D
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
-    internal override object Geometry(Vector3 s) =>
-        (Kind: 1, W: Size.X * s.X, H: Size.Y * s.Y, Off: Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
+    internal override ShapeGeometry Geometry(Vector3 s) =>
+        new(1, Size.X * s.X, Size.Y * s.Y, Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
 }
 
 /// <summary>A collision notice, from the side of the object that receives it.</summary>
