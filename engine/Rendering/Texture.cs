@@ -1,4 +1,3 @@
-using System.IO.Compression;
 using System.Numerics;
 
 namespace Engine;
@@ -51,17 +50,14 @@ public sealed class Texture2D
         lock (gate)
         {
             if (pixels == null) return;
-            using var packed = new MemoryStream();
-            using (var deflate = new DeflateStream(packed, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(pixels);
-            parked = packed.ToArray();
+            parked = PackedBytes.Pack(pixels);
             pixels = null;
         }
     }
 
     byte[] Unpark()
     {
-        var p = new byte[Width * Height * 4];
-        using (var inflate = new DeflateStream(new MemoryStream(parked!), CompressionMode.Decompress)) inflate.ReadExactly(p);
+        var p = PackedBytes.Unpack(parked!, Width * Height * 4);
         parked = null;
         return p;
     }
