@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -7,7 +8,8 @@ namespace Engine.Desktop;
 /// Draws a frame in the window: every enabled camera in depth order (those with a target into it, then
 /// those that draw on the screen), each with its view of the world; then every screen drawable (UI) by
 /// its screen order. The GUI pass follows (the runtime runs it), then <see cref="EndFrame"/>.
-/// Also the render service: a camera rendered on request, and the screen read back.
+/// Also the render service: a camera rendered on request, and the screen read back. Every 300 frames,
+/// and on the first frame of a new scene, it frees what nobody uses any more (<see cref="Release"/>).
 /// </summary>
 internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 {
@@ -49,12 +51,52 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         this.pass = pass;
         this.draw = draw;
         ScreenDraw = draw;
+        rt.Scenes.ActiveSceneChanged += (_, _) => sceneChangedAt = frames;
     }
+
+    long sceneChangedAt = -1;
+    bool trimWorks = true;
+
+    /// <summary>
+    /// Frees the card's copies nobody uses (<see cref="Gpu.Sweep"/>) and parks the pixels of textures
+    /// the card holds (<see cref="Gpu.Park"/>). After a scene change (on the new scene's second frame,
+    /// once its first has uploaded its pictures), when pictures were parked, or when the game has made
+    /// enough garbage since, it also gives back what was left: a full compacting collection that returns
+    /// unused heap (the textures it frees are swept at once). The C heap's free pages, where the graphics
+    /// driver's freed pictures lie, go back to the system every time.
+    /// </summary>
+    void Release(bool afterSceneChange)
+    {
+        long parked = gpu.Park(now: afterSceneChange);
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (afterSceneChange || parked > CollectAfterBytes || allocated - allocatedAtCollection > CollectAfterBytes)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            allocatedAtCollection = allocated;
+        }
+        gpu.Sweep();
+        pass.Sweep();
+        if (!trimWorks) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimWorks = false; }
+    }
+
+    const long CollectAfterBytes = 2 << 20;
+    long allocatedAtCollection;
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
 
     public void DrawFrame(Runtime runtime)
     {
         double start = Profile != null ? Timings.Now() : 0;
-        if (++frames % 300 == 0) gpu.Sweep();
+        frames++;
+        if (sceneChangedAt >= 0 && frames >= sceneChangedAt + 2)
+        {
+            sceneChangedAt = -1;
+            Release(afterSceneChange: true);
+        }
+        else if (frames % 300 == 0) Release(afterSceneChange: false);
         CollectDrawables();
         screen.Clear();
         screen.AddRange(screenInSceneOrder);

@@ -78,7 +78,7 @@ internal sealed class RaylibDraw2D : IDraw2D
         float top = H - bottomLeft.Y - size;
         if (text.IndexOf('\n') < 0) DrawLine(text, bottomLeft.X, top, scale, tint);
         else
-            foreach (var line in text.Split('\n'))
+            foreach (var line in fonts.Lines(text))
             {
                 DrawLine(line, bottomLeft.X, top, scale, tint);
                 top += size;
@@ -112,7 +112,7 @@ internal sealed class RaylibDraw2D : IDraw2D
         float scale = size / FontSet.BaseSize, widest = 0;
         if (text.IndexOf('\n') < 0) return new Vector2(fonts.LineWidth(text) * scale, size);
         int lines = 0;
-        foreach (var line in text.Split('\n'))
+        foreach (var line in fonts.Lines(text))
         {
             widest = MathF.Max(widest, fonts.LineWidth(line) * scale);
             lines++;

@@ -105,7 +105,7 @@ internal sealed unsafe class WorldPass : IDisposable
     readonly int locLightDir, locLit;
     Raylib_cs.Material meshMaterial;
     RenderTexture2D maskTarget;
-    bool hasMaskTarget;
+    bool hasMaskTarget, maskUsed;
     Matrix4x4 toEye;
     bool orthographic;
     uint white;
@@ -214,6 +214,7 @@ internal sealed unsafe class WorldPass : IDisposable
             maskTarget = Raylib.LoadRenderTexture(width, height);
             hasMaskTarget = true;
         }
+        maskUsed = true;
         Raylib.BeginTextureMode(maskTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Begin3D(cam, width, height);
@@ -449,7 +450,7 @@ internal sealed unsafe class WorldPass : IDisposable
             oneLine[0] = text;
             lines = oneLine;
         }
-        else lines = text.Split('\n');
+        else lines = fonts.Lines(text);
         if (shapedBuffer.Length < lines.Length) shapedBuffer = new ShapedLine[lines.Length];
         var shaped = shapedBuffer;
         float widest = 0;
@@ -486,6 +487,17 @@ internal sealed unsafe class WorldPass : IDisposable
                 Rlgl.End();
             }
         }
+    }
+
+    /// <summary>Frees the screen-sized mask picture when no mask was drawn since the last sweep; the next mask makes it again.</summary>
+    public void Sweep()
+    {
+        if (hasMaskTarget && !maskUsed)
+        {
+            Raylib.UnloadRenderTexture(maskTarget);
+            hasMaskTarget = false;
+        }
+        maskUsed = false;
     }
 
     public void Dispose()

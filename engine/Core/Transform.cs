@@ -159,18 +159,24 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    // Walked over the path's own characters: games look children up every frame.
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.Object.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Object.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            path = path[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)

@@ -42,7 +42,7 @@ public sealed class Physics2DWorld
         rt.AfterFixedStep += Step;
     }
 
-    public static Physics2DWorld Of(Runtime rt) => rt.ServiceOr(() => new Physics2DWorld(rt));
+    public static Physics2DWorld Of(Runtime rt) => rt.ServiceOr(static r => new Physics2DWorld(r));
 
     public Vector2 Gravity
     {

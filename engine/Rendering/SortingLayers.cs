@@ -9,7 +9,7 @@ public sealed class SortingLayers
     readonly List<string> names = new() { "Default" };
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    public static SortingLayers Of(Runtime rt) => rt.ServiceOr(() => new SortingLayers());
+    public static SortingLayers Of(Runtime rt) => rt.ServiceOr(static _ => new SortingLayers());
 
     public IReadOnlyList<string> Names => names;
 

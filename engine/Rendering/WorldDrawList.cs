@@ -83,8 +83,10 @@ public sealed class WorldDrawList : IWorldCanvas
     public void RecordFrom(IReadOnlyList<IWorldDrawable> from)
     {
         var cam = Camera;
-        foreach (var d in from)
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < from.Count; i++)
         {
+            var d = from[i];
             if ((cam.CullingMask & (1 << (d.Owner.Layer & 31))) == 0) continue;
             current = d;
             try { d.Draw(this); }

@@ -526,11 +526,14 @@ public static class Benchmark
         RlTexture Tex(Texture2D t)
         {
             if (textures.TryGetValue(t, out var r)) return r;
+            bool parked = t.IsParked;
             fixed (byte* p = t.Pixels)
             {
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 r = Raylib.LoadTextureFromImage(img);
             }
+            // Left as the engine had it, so the engine's frames do not pay for parking it again.
+            if (parked) t.Park();
             Raylib.SetTextureFilter(r, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(r, TextureWrap.Clamp);
             textures[t] = r;
