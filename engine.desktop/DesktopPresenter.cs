@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -7,7 +8,8 @@ namespace Engine.Desktop;
 /// Draws a frame in the window: every enabled camera in depth order (those with a target into it, then
 /// those that draw on the screen), each with its view of the world; then every screen drawable (UI) by
 /// its screen order. The GUI pass follows (the runtime runs it), then <see cref="EndFrame"/>.
-/// Also the render service: a camera rendered on request, and the screen read back.
+/// Also the render service: a camera rendered on request, and the screen read back. Every 300 frames,
+/// and on the first frame of a new scene, it frees what nobody uses any more (<see cref="Release"/>).
 /// </summary>
 internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 {
@@ -18,7 +20,8 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     readonly RaylibDraw2D draw;
     readonly WorldDrawList list = new();
     readonly List<IWorldDrawable> drawables = new();
-    readonly List<IScreenDrawable> screen = new();
+    readonly List<IScreenDrawable> screen = new(), screenInSceneOrder = new();
+    int collectedStamp = -1;
     readonly List<Camera> cameras = new();
     readonly Comparison<IScreenDrawable> byScreenOrder = (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder);
     long frames;
@@ -27,7 +30,10 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     internal sealed class Timings
     {
         public double World, Screen, Flush;
-        public static double Since(long start) => (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        /// <summary>Parts of <see cref="World"/>: walking the scene for drawables, recording and sorting the cameras' lists.</summary>
+        public double Collect, Record;
+        public static double Now() => Runtime.PhaseTimes.Now();
+        public static double Since(double start) => Now() - start;
     }
 
     internal Timings? Profile { get; set; }
@@ -45,13 +51,56 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         this.pass = pass;
         this.draw = draw;
         ScreenDraw = draw;
+        rt.Scenes.ActiveSceneChanged += (_, _) => sceneChangedAt = frames;
     }
+
+    long sceneChangedAt = -1;
+    bool trimWorks = true;
+
+    /// <summary>
+    /// Frees the card's copies nobody uses (<see cref="Gpu.Sweep"/>) and parks the pixels of textures
+    /// the card holds (<see cref="Gpu.Park"/>). After a scene change (on the new scene's second frame,
+    /// once its first has uploaded its pictures), when pictures were parked, or when the game has made
+    /// enough garbage since, it also gives back what was left: a full compacting collection that returns
+    /// unused heap (the textures it frees are swept at once). The C heap's free pages, where the graphics
+    /// driver's freed pictures lie, go back to the system every time.
+    /// </summary>
+    void Release(bool afterSceneChange)
+    {
+        long parked = gpu.Park(now: afterSceneChange);
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (afterSceneChange || parked > CollectAfterBytes || allocated - allocatedAtCollection > CollectAfterBytes)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            allocatedAtCollection = allocated;
+        }
+        gpu.Sweep();
+        pass.Sweep();
+        if (!trimWorks) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimWorks = false; }
+    }
+
+    const long CollectAfterBytes = 2 << 20;
+    long allocatedAtCollection;
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    static extern int MallocTrim(nuint pad);
 
     public void DrawFrame(Runtime runtime)
     {
-        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
-        if (++frames % 300 == 0) gpu.Sweep();
-        WorldDrawList.CollectDrawables(rt, drawables, screen);
+        double start = Profile != null ? Timings.Now() : 0;
+        frames++;
+        if (sceneChangedAt >= 0 && frames >= sceneChangedAt + 2)
+        {
+            sceneChangedAt = -1;
+            Release(afterSceneChange: true);
+        }
+        else if (frames % 300 == 0) Release(afterSceneChange: false);
+        CollectDrawables();
+        screen.Clear();
+        screen.AddRange(screenInSceneOrder);
+        if (Profile != null) Profile.Collect += Timings.Since(start);
         SortedCameras();
         // The first camera on the screen clears it itself; clearing twice costs a full screen of pixels.
         Camera? first = null;
@@ -67,7 +116,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         if (Profile != null)
         {
             Profile.World += Timings.Since(start);
-            start = Stopwatch.GetTimestamp();
+            start = Timings.Now();
         }
         StableSort(screen, byScreenOrder);
         foreach (var s in screen)
@@ -76,6 +125,15 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
             catch (Exception e) { Log.Fault($"drawing {s}", e); }
         }
         if (Profile != null) Profile.Screen += Timings.Since(start);
+    }
+
+    /// <summary>The drawables in scene order, walked for again only when the scene's structure changed.</summary>
+    void CollectDrawables()
+    {
+        int stamp = SceneObject.StructureStamp;
+        if (stamp == collectedStamp) return;
+        WorldDrawList.CollectDrawables(rt, drawables, screenInSceneOrder);
+        collectedStamp = stamp;
     }
 
     /// <summary>The enabled cameras by depth, as <see cref="Camera.All"/> gives them, into a list kept between frames.</summary>
@@ -105,7 +163,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     public void EndFrame(Runtime runtime)
     {
-        long start = Profile != null ? Stopwatch.GetTimestamp() : 0;
+        double start = Profile != null ? Timings.Now() : 0;
         draw.EndFrame();
         Rlgl.DrawRenderBatchActive();
         if (Profile != null) Profile.Flush += Timings.Since(start);
@@ -113,23 +171,29 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
 
     void RenderInto(Camera cam, RenderTarget target)
     {
-        list.Begin(cam);
-        list.RecordFrom(drawables);
+        RecordList(cam);
         pass.Render(cam, list, gpu.Target(target), target.Width, target.Height);
         gpu.ReadBack(target);
     }
 
     void RenderToScreen(Camera cam)
     {
-        list.Begin(cam);
-        list.RecordFrom(drawables);
+        RecordList(cam);
         ScreenListReady?.Invoke(list);
         pass.Render(cam, list, null, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
+    void RecordList(Camera cam)
+    {
+        double start = Profile != null ? Timings.Now() : 0;
+        list.Begin(cam);
+        list.RecordFrom(drawables);
+        if (Profile != null) Profile.Record += Timings.Since(start);
+    }
+
     public void RenderCamera(Camera camera)
     {
-        WorldDrawList.CollectDrawables(rt, drawables);
+        CollectDrawables();
         if (camera.Target != null) RenderInto(camera, camera.Target);
         else RenderToScreen(camera);
     }

@@ -94,6 +94,9 @@ internal sealed unsafe class FontSet : IDisposable
         foreach (var g in shaped.Glyphs)
             if (!glyphs.ContainsKey((g.Face, g.Glyph))) { glyphs[(g.Face, g.Glyph)] = Place(g.Face, g.Glyph); added = true; }
         if (added) Upload();
+        var atlas = new AtlasGlyph?[shaped.Glyphs.Length];
+        for (int i = 0; i < atlas.Length; i++) atlas[i] = Glyph(shaped.Glyphs[i]);
+        shaped.Atlas = atlas;
         shaped.InAtlas = true;
         return shaped;
     }
@@ -198,14 +201,14 @@ internal sealed unsafe class FontSet : IDisposable
         Gl.BindTexture(Gl.Texture2D, 0);
     }
 
-    /// <summary>The few OpenGL calls raylib has no wrapper for: filling rows of one level of a texture.</summary>
-    static class Gl
+    readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);
+
+    /// <summary>A text's lines, split once and kept, so texts drawn every frame make no garbage.</summary>
+    public string[] Lines(string text)
     {
-        public const uint Texture2D = 0x0DE1, UnpackAlignment = 0x0CF5;
-        [DllImport("libGL.so.1", EntryPoint = "glBindTexture")] public static extern void BindTexture(uint target, uint texture);
-        [DllImport("libGL.so.1", EntryPoint = "glPixelStorei")] public static extern void PixelStore(uint name, int value);
-        [DllImport("libGL.so.1", EntryPoint = "glTexSubImage2D")]
-        public static extern void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
+        if (lines.TryGetValue(text, out var split)) return split;
+        if (lines.Count >= 1024) lines.Clear();
+        return lines[text] = text.Split('\n');
     }
 
     /// <summary>Width of one line in pixels at <see cref="BaseSize"/>: the shaper's advances.</summary>

@@ -10,7 +10,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// The graphics-card copies of the engine's textures, meshes and render targets. A texture or mesh is
 /// uploaded on first use and again whenever its version changes; copies of those the game dropped are
-/// freed by <see cref="Sweep"/>.
+/// freed by <see cref="Sweep"/>, and so are render targets left unused since the sweep before (a
+/// screen-sized one holds its picture and a depth buffer: 7 MB at 1280x720). A target made again starts
+/// from its last picture, which its engine texture keeps.
 /// </summary>
 internal sealed unsafe class Gpu : IDisposable
 {
@@ -18,6 +20,8 @@ internal sealed unsafe class Gpu : IDisposable
     {
         public RlTexture Texture;
         public int Version;
+        // The version the last parking pass saw, so a texture edited between two passes stays as it is.
+        public int SeenVersion = -1;
         public bool Smooth;
         public required WeakReference<Texture2D> Owner;
     }
@@ -25,6 +29,7 @@ internal sealed unsafe class Gpu : IDisposable
     sealed class TargetEntry
     {
         public RenderTexture2D Target;
+        public bool Used;
         public required WeakReference<RenderTarget> Owner;
     }
 
@@ -68,6 +73,26 @@ internal sealed unsafe class Gpu : IDisposable
             e.Smooth = t.Smooth;
         }
         return e.Texture;
+    }
+
+    /// <summary>
+    /// Parks the pixels of textures whose card copy is current (<see cref="Texture2D.Park"/>): at once
+    /// when <paramref name="now"/>, else only those unchanged since the pass before. Returns the bytes parked.
+    /// </summary>
+    public long Park(bool now)
+    {
+        long bytes = 0;
+        foreach (var e in textureList)
+        {
+            if (!e.Owner.TryGetTarget(out var t) || t.IsParked || t.Version != e.Version) continue;
+            if (now || e.SeenVersion == t.Version)
+            {
+                bytes += (long)t.Width * t.Height * 4;
+                t.Park();
+            }
+            e.SeenVersion = t.Version;
+        }
+        return bytes;
     }
 
     /// <summary>The card's copy of a mesh; null when it has no triangle to draw.</summary>
@@ -138,26 +163,72 @@ internal sealed unsafe class Gpu : IDisposable
         {
             e = new TargetEntry { Owner = new WeakReference<RenderTarget>(t), Target = Raylib.LoadRenderTexture(t.Width, t.Height) };
             Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            // The card keeps the bottom row first.
+            var pixels = t.Texture.Pixels;
+            FlipRows(pixels, t.Width, t.Height);
+            fixed (byte* p = pixels) Raylib.UpdateTexture(e.Target.Texture, p);
+            FlipRows(pixels, t.Width, t.Height);
             targets.Add(t, e);
             targetList.Add(e);
         }
+        e.Used = true;
         return e.Target;
     }
+
+    bool readInPlace = true;
 
     /// <summary>Copies a render target's picture into its engine texture, rows from the top.</summary>
     public void ReadBack(RenderTarget t)
     {
         var rtex = Target(t);
+        var pixels = t.Texture.Pixels;
+        if (readInPlace)
+        {
+            // Straight into the engine's pixels: raylib's own read-back takes two picture-sized blocks a time.
+            try
+            {
+                Gl.BindTexture(Gl.Texture2D, rtex.Texture.Id);
+                Gl.PixelStore(Gl.PackAlignment, 1);
+                fixed (byte* p = pixels) Gl.GetTexImage(Gl.Texture2D, 0, Gl.Rgba, Gl.UnsignedByte, p);
+                Gl.BindTexture(Gl.Texture2D, 0);
+                FlipRows(pixels, t.Width, t.Height);
+                t.Texture.Apply();
+                return;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Log.Warn($"render targets are read back through raylib ({e.Message})");
+                readInPlace = false;
+            }
+        }
         var img = Raylib.LoadImageFromTexture(rtex.Texture);
         try
         {
-            // The graphics card keeps the bottom row first.
             Raylib.ImageFlipVertical(&img);
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-            new ReadOnlySpan<byte>(img.Data, t.Width * t.Height * 4).CopyTo(t.Texture.Pixels);
+            new ReadOnlySpan<byte>(img.Data, t.Width * t.Height * 4).CopyTo(pixels);
             t.Texture.Apply();
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    byte[] row = Array.Empty<byte>();
+
+    /// <summary>Turns RGBA rows upside down in place.</summary>
+    void FlipRows(byte[] pixels, int width, int height)
+    {
+        int stride = width * 4;
+        if (row.Length < stride) row = new byte[stride];
+        var span = pixels.AsSpan();
+        var spare = row.AsSpan(0, stride);
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = span.Slice(top * stride, stride);
+            var b = span.Slice(bottom * stride, stride);
+            a.CopyTo(spare);
+            b.CopyTo(a);
+            spare.CopyTo(b);
+        }
     }
 
     /// <summary>The screen as drawn so far this frame, rows from the top.</summary>
@@ -176,7 +247,7 @@ internal sealed unsafe class Gpu : IDisposable
         finally { Raylib.UnloadImage(img); }
     }
 
-    /// <summary>Frees the card's copies of textures and targets nobody holds any more.</summary>
+    /// <summary>Frees the card's copies of textures and targets nobody holds any more, and of targets unused since the last sweep.</summary>
     public void Sweep()
     {
         for (int i = textureList.Count - 1; i >= 0; i--)
@@ -192,11 +263,14 @@ internal sealed unsafe class Gpu : IDisposable
                 meshList.RemoveAt(i);
             }
         for (int i = targetList.Count - 1; i >= 0; i--)
-            if (!targetList[i].Owner.TryGetTarget(out _))
-            {
-                Raylib.UnloadRenderTexture(targetList[i].Target);
-                targetList.RemoveAt(i);
-            }
+        {
+            var e = targetList[i];
+            bool alive = e.Owner.TryGetTarget(out var owner);
+            if (alive && e.Used) { e.Used = false; continue; }
+            Raylib.UnloadRenderTexture(e.Target);
+            if (alive) targets.Remove(owner!);
+            targetList.RemoveAt(i);
+        }
     }
 
     public void Dispose()

@@ -78,7 +78,7 @@ internal sealed class RaylibDraw2D : IDraw2D
         float top = H - bottomLeft.Y - size;
         if (text.IndexOf('\n') < 0) DrawLine(text, bottomLeft.X, top, scale, tint);
         else
-            foreach (var line in text.Split('\n'))
+            foreach (var line in fonts.Lines(text))
             {
                 DrawLine(line, bottomLeft.X, top, scale, tint);
                 top += size;
@@ -90,9 +90,11 @@ internal sealed class RaylibDraw2D : IDraw2D
         var shaped = fonts.Prepare(line);
         LastLine = shaped;
         LastQuads = 0;
-        foreach (var g in shaped.Glyphs)
+        var glyphs = shaped.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            if (fonts.Glyph(g) is not { } a) continue;
+            ref readonly var g = ref glyphs[i];
+            if (shaped.Atlas[i] is not { } a) continue;
             LastQuads++;
             var dst = new RlRect(left + (g.X + a.Left) * scale, top + (a.Top - g.Y) * scale, a.Source.Width * scale, a.Source.Height * scale);
             Raylib.DrawTexturePro(a.Texture, a.Source, dst, Vector2.Zero, 0, tint);
@@ -110,7 +112,7 @@ internal sealed class RaylibDraw2D : IDraw2D
         float scale = size / FontSet.BaseSize, widest = 0;
         if (text.IndexOf('\n') < 0) return new Vector2(fonts.LineWidth(text) * scale, size);
         int lines = 0;
-        foreach (var line in text.Split('\n'))
+        foreach (var line in fonts.Lines(text))
         {
             widest = MathF.Max(widest, fonts.LineWidth(line) * scale);
             lines++;

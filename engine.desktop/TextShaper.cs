@@ -15,6 +15,8 @@ internal sealed class ShapedLine
     public float Width { get; }
     /// <summary>Set by the atlas once every glyph of the line has its place there (places are never taken back).</summary>
     internal bool InAtlas { get; set; }
+    /// <summary>Where each glyph is in the atlas (null: nothing to draw), found once it is in it.</summary>
+    internal FontSet.AtlasGlyph?[] Atlas { get; set; } = Array.Empty<FontSet.AtlasGlyph?>();
 }
 
 /// <summary>

@@ -105,7 +105,7 @@ internal sealed unsafe class WorldPass : IDisposable
     readonly int locLightDir, locLit;
     Raylib_cs.Material meshMaterial;
     RenderTexture2D maskTarget;
-    bool hasMaskTarget;
+    bool hasMaskTarget, maskUsed;
     Matrix4x4 toEye;
     bool orthographic;
     uint white;
@@ -214,6 +214,7 @@ internal sealed unsafe class WorldPass : IDisposable
             maskTarget = Raylib.LoadRenderTexture(width, height);
             hasMaskTarget = true;
         }
+        maskUsed = true;
         Raylib.BeginTextureMode(maskTarget);
         Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         Begin3D(cam, width, height);
@@ -284,6 +285,13 @@ internal sealed unsafe class WorldPass : IDisposable
         }
     }
 
+    // Quads of one colour set it once: every vertex takes the colour last set.
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     static void Vertex(Vector3 p, float u, float v, RlColor c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -308,10 +316,11 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), m), u0, vTop, c);
-        Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m), u0, vBottom, c);
-        Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), m), u1, vBottom, c);
-        Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m), u1, vTop, c);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0), m), u0, vTop);
+        Vertex(Vector3.Transform(new Vector3(-0.5f, -0.5f, 0), m), u0, vBottom);
+        Vertex(Vector3.Transform(new Vector3(0.5f, -0.5f, 0), m), u1, vBottom);
+        Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m), u1, vTop);
         Rlgl.End();
     }
 
@@ -444,7 +453,7 @@ internal sealed unsafe class WorldPass : IDisposable
             oneLine[0] = text;
             lines = oneLine;
         }
-        else lines = text.Split('\n');
+        else lines = fonts.Lines(text);
         if (shapedBuffer.Length < lines.Length) shapedBuffer = new ShapedLine[lines.Length];
         var shaped = shapedBuffer;
         float widest = 0;
@@ -459,9 +468,11 @@ internal sealed unsafe class WorldPass : IDisposable
             float width = shaped[li].Width * scale;
             float x = col switch { 0 => 0, 1 => -width / 2, _ => -width };
             float lineTop = top - li * item.Size;
-            foreach (var g in shaped[li].Glyphs)
+            var line = shaped[li];
+            for (int gi = 0; gi < line.Glyphs.Length; gi++)
             {
-                if (fonts.Glyph(g) is not { } a) continue;
+                ref readonly var g = ref line.Glyphs[gi];
+                if (line.Atlas[gi] is not { } a) continue;
                 var tex = a.Texture;
                 var src = a.Source;
                 float x0 = x + (g.X + a.Left) * scale, x1 = x0 + src.Width * scale;
@@ -471,13 +482,25 @@ internal sealed unsafe class WorldPass : IDisposable
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(DrawMode.Quads);
-                Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v0, c);
-                Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v1, c);
-                Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v1, c);
-                Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v0, c);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(Vector3.Transform(new Vector3(x0, y0, 0), m), u0, v0);
+                Vertex(Vector3.Transform(new Vector3(x0, y1, 0), m), u0, v1);
+                Vertex(Vector3.Transform(new Vector3(x1, y1, 0), m), u1, v1);
+                Vertex(Vector3.Transform(new Vector3(x1, y0, 0), m), u1, v0);
                 Rlgl.End();
             }
         }
+    }
+
+    /// <summary>Frees the screen-sized mask picture when no mask was drawn since the last sweep; the next mask makes it again.</summary>
+    public void Sweep()
+    {
+        if (hasMaskTarget && !maskUsed)
+        {
+            Raylib.UnloadRenderTexture(maskTarget);
+            hasMaskTarget = false;
+        }
+        maskUsed = false;
     }
 
     public void Dispose()

@@ -207,7 +207,7 @@ internal sealed class AnimationRunner
         rt.AfterFrameHandlers += Update;
     }
 
-    public static AnimationRunner Of(Runtime rt) => rt.ServiceOr(() => new AnimationRunner(rt));
+    public static AnimationRunner Of(Runtime rt) => rt.ServiceOr(static r => new AnimationRunner(r));
 
     public void Add(AnimationPlayer p)
     {

@@ -24,6 +24,10 @@ public abstract class Component
     bool enabled = true;
     internal bool created, started, startQueued, enabledCalled;
     internal List<StepSequence> sequences = new();
+    int hooks = -1;
+
+    /// <summary>Which frame hooks the component's type overrides (a bit per hook), found once.</summary>
+    internal int Hooks => hooks >= 0 ? hooks : hooks = Runtime.MaskOf(GetType());
 
     public SceneObject Owner => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached.");
     public Transform Transform => Owner.Transform;
@@ -39,6 +43,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            SceneObject.Restructured();
             if (owner != null && owner.IsLive && owner.ActiveInHierarchy && created && !IsDestroyed)
             {
                 if (value) Runtime.Current.Enable(this);

@@ -7,18 +7,32 @@ public sealed partial class Runtime
 
     public SceneObject? Find(string name)
     {
-        if (name.Contains('/'))
+        int slash = name.IndexOf('/');
+        if (slash >= 0)
         {
-            var parts = name.Split('/', 2);
-            foreach (var scene in Scenes.InOrder())
-                foreach (var root in scene.roots)
-                    if (root.ActiveSelf && root.Name == parts[0] && root.Transform.Find(parts[1]) is { } t && t.Object.ActiveInHierarchy)
+            var first = name.AsSpan(0, slash);
+            var scenes = Scenes.Loaded;
+            for (int i = 0; i <= scenes.Count; i++)
+                foreach (var root in (i < scenes.Count ? scenes[i] : Scenes.Persistent).roots)
+                    if (root.ActiveSelf && first.SequenceEqual(root.Name) && root.Transform.Find(name.AsSpan(slash + 1)) is { } t && t.Object.ActiveInHierarchy)
                         return t.Object;
             return null;
         }
-        foreach (var scene in Scenes.InOrder())
-            foreach (var root in scene.roots)
-                if (FindIn(root, o => o.Name == name) is { } hit) return hit;
+        // By index and with no delegate: games look objects up by name every frame.
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
+            foreach (var root in (i < loaded.Count ? loaded[i] : Scenes.Persistent).roots)
+                if (FindNamed(root, name) is { } hit) return hit;
+        return null;
+    }
+
+    static SceneObject? FindNamed(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (o.Name == name) return o;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindNamed(children[i].Object, name) is { } hit) return hit;
         return null;
     }
 
@@ -86,6 +100,28 @@ public sealed partial class Runtime
         if (match(o)) return o;
         foreach (var c in o.Transform.children)
             if (FindIn(c.Object, match) is { } hit) return hit;
+        return null;
+    }
+
+    /// <summary>The first live component of the type on an active object, in scene order, found without allocating (for lookups made every few frames).</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
+            foreach (var root in (i < loaded.Count ? loaded[i] : Scenes.Persistent).roots)
+                if (FirstComponentUnder<T>(root) is { } found) return found;
+        return null;
+    }
+
+    static T? FirstComponentUnder<T>(SceneObject o) where T : class
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        var components = o.components;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed && components[i] is T c) return c;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FirstComponentUnder<T>(children[i].Object) is { } found) return found;
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 
 namespace Engine;
@@ -7,12 +8,36 @@ public sealed partial class Runtime
 {
     // ----- the frame -----
 
-    readonly List<Component> phase = new();
+    // Each hook's components in scene order, walked again only when the structure stamp moved (objects
+    // came, went, turned on or off or moved; components were added, enabled, disabled or started), since
+    // the walk would find the same list.
+    readonly List<Component>[] phases = { new(), new(), new(), new() };
+    readonly int[] phaseStamps = { -1, -1, -1, -1 };
+
+    /// <summary>Seconds spent per part of the frame, added up while set (the benchmark's profile).</summary>
+    internal sealed class PhaseTimes
+    {
+        public double Input, Fixed, Frame, Late, Layout, Draw, Gui, End;
+        /// <summary>The clock the parts are read on, in seconds (the benchmark reads the thread's CPU time).</summary>
+        public static Func<double> Now = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        double last;
+        internal void Start() => last = Now();
+        internal void Lap(ref double part)
+        {
+            double now = Now();
+            part += now - last;
+            last = now;
+        }
+    }
+
+    internal PhaseTimes? Profile { get; set; }
 
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(double realDelta)
     {
         MakeCurrent();
+        var p = Profile;
+        p?.Start();
         var c = Clock;
         c.FrameCount++;
         c.RealTime += realDelta;
@@ -27,6 +52,7 @@ public sealed partial class Runtime
         Scenes.AdvanceBackground();
 
         RunPendingStarts();
+        p?.Lap(ref p.Input);
         if (c.FixedStep > 0)
         {
             while (c.accumulator + 1e-9 >= c.FixedStep)
@@ -41,6 +67,7 @@ public sealed partial class Runtime
             }
         }
 
+        p?.Lap(ref p.Fixed);
         try { BeforeFrameHandlers?.Invoke(); }
         catch (Exception e) { Log.Fault("before frame handlers", e); }
         RunPendingStarts();
@@ -49,21 +76,26 @@ public sealed partial class Runtime
         catch (Exception e) { Log.Fault("after frame handlers", e); }
         Sequences.Resume(endOfFrame: false);
         RunPendingStarts();
+        p?.Lap(ref p.Frame);
         RunPhase(Hook.LateFrame);
+        p?.Lap(ref p.Late);
 
         try { BeforeDrawing?.Invoke(); }
         catch (Exception e) { Log.Fault("before drawing", e); }
+        p?.Lap(ref p.Layout);
         if (Presenter != null)
         {
             try { Presenter.DrawFrame(this); }
             catch (Exception e) { Log.Fault("drawing", e); }
         }
+        p?.Lap(ref p.Draw);
         RunPhase(Hook.Gui);
         if (Presenter != null)
         {
             try { Presenter.EndFrame(this); }
             catch (Exception e) { Log.Fault("presenting", e); }
         }
+        p?.Lap(ref p.Gui);
 
         InEndOfFramePhase = true;
         Sequences.Resume(endOfFrame: true);
@@ -71,6 +103,7 @@ public sealed partial class Runtime
 
         FlushDestroys();
         Scenes.ApplyQueued();
+        p?.Lap(ref p.End);
     }
 
     // ----- hook dispatch -----
@@ -78,7 +111,7 @@ public sealed partial class Runtime
     enum Hook { FixedStep, Frame, LateFrame, Gui }
     static readonly Dictionary<Type, int> hookMasks = new();
 
-    static int MaskOf(Type t)
+    internal static int MaskOf(Type t)
     {
         lock (hookMasks)
         {
@@ -96,14 +129,22 @@ public sealed partial class Runtime
 
     void RunPhase(Hook hook)
     {
-        int bit = 1 << (int)hook;
-        phase.Clear();
-        var loaded = Scenes.Loaded;
-        for (int i = 0; i <= loaded.Count; i++)
-            foreach (var root in (i < loaded.Count ? loaded[i] : Scenes.Persistent).roots)
-                Collect(root, bit);
-        foreach (var comp in phase)
+        var phase = phases[(int)hook];
+        int stamp = SceneObject.StructureStamp;
+        if (phaseStamps[(int)hook] != stamp)
         {
+            int bit = 1 << (int)hook;
+            phase.Clear();
+            var loaded = Scenes.Loaded;
+            for (int i = 0; i <= loaded.Count; i++)
+                foreach (var root in (i < loaded.Count ? loaded[i] : Scenes.Persistent).roots)
+                    Collect(phase, root, bit);
+            phaseStamps[(int)hook] = stamp;
+        }
+        // Handlers may change the structure; that shows in the next phase's walk, as it always did.
+        for (int i = 0; i < phase.Count; i++)
+        {
+            var comp = phase[i];
             if (!comp.IsActiveAndEnabled || !comp.started) continue;
             try
             {
@@ -117,15 +158,14 @@ public sealed partial class Runtime
             }
             catch (Exception e) { Log.Fault($"{hook} of {comp}", e); }
         }
-        phase.Clear();
     }
 
-    void Collect(SceneObject obj, int bit)
+    static void Collect(List<Component> phase, SceneObject obj, int bit)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         foreach (var comp in obj.components)
-            if (comp.Enabled && comp.started && (MaskOf(comp.GetType()) & bit) != 0) phase.Add(comp);
+            if (comp.Enabled && comp.started && (comp.Hooks & bit) != 0) phase.Add(comp);
         foreach (var child in obj.Transform.children)
-            Collect(child.Object, bit);
+            Collect(phase, child.Object, bit);
     }
 }

@@ -9,6 +9,7 @@ public sealed partial class Runtime
 
     internal void BringAlive(SceneObject root)
     {
+        SceneObject.Restructured();
         foreach (var o in root.SelfAndDescendants()) o.IsLive = true;
         if (root.ActiveInHierarchy) WakeSubtree(root);
     }
@@ -88,6 +89,7 @@ public sealed partial class Runtime
                 if (comp.IsDestroyed || comp.started) continue;
                 if (!comp.IsActiveAndEnabled) continue; // queued again when enabled
                 comp.started = true;
+                SceneObject.Restructured();
                 try { comp.OnStart(); }
                 catch (Exception e) { Log.Fault($"start of {comp}", e); }
             }
@@ -129,6 +131,7 @@ public sealed partial class Runtime
             if (c.IsDestroyed) continue;
             DestroyComponent(c);
             if (c.HasOwner) c.Owner.components.Remove(c);
+            SceneObject.Restructured();
         }
         while (destroyQueue.Count > 0)
         {
@@ -160,5 +163,6 @@ public sealed partial class Runtime
             catch (Exception e) { Log.Fault($"destroying {c}", e); }
         }
         c.IsDestroyed = true;
+        SceneObject.Restructured();
     }
 }

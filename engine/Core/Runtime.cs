@@ -62,13 +62,16 @@ public sealed partial class Runtime
     public T? Service<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => services[typeof(T)] = service;
 
-    /// <summary>The runtime's service of the type, made on first use (per-runtime worlds, runners and registries).</summary>
-    public T ServiceOr<T>(Func<T> create) where T : class
+    /// <summary>
+    /// The runtime's service of the type, made on first use (per-runtime worlds, runners and registries).
+    /// The maker is handed the runtime, so callers pass a static lambda: nothing is allocated per call.
+    /// </summary>
+    public T ServiceOr<T>(Func<Runtime, T> create) where T : class
     {
         var s = Service<T>();
         if (s == null)
         {
-            s = create();
+            s = create(this);
             SetService(s);
         }
         return s;

@@ -33,8 +33,9 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>
-    /// Moves on whenever an object is parented, reordered, turned on or off, or a component is enabled or
-    /// disabled anywhere: what caches the shape of a tree (the UI's layout) checks it.
+    /// Moves on whenever an object is parented, reordered, turned on or off, or a component is added,
+    /// enabled, disabled, started or destroyed anywhere, or a scene loads or unloads: what caches the shape
+    /// of a tree (the UI's layout, the frame hooks' lists, the drawables) checks it.
     /// </summary>
     internal static int StructureStamp => structureStamp;
     static int structureStamp;
@@ -42,13 +43,21 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    // Asked for by every hook call and drawn element, and it changes only with the structure stamp.
+    bool activeInHierarchy;
+    int activeAt = -1;
+
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Object.activeSelf) return false;
-            return true;
+            int stamp = Volatile.Read(ref structureStamp);
+            if (activeAt == stamp) return activeInHierarchy;
+            var parent = Transform.Parent;
+            bool active = activeSelf && (parent == null || parent.Object.ActiveInHierarchy);
+            activeInHierarchy = active;
+            activeAt = stamp;
+            return active;
         }
     }
 
@@ -65,7 +74,11 @@ public sealed class SceneObject
         return obj;
     }
 
-    internal void SetActiveRaw(bool value) => activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        activeSelf = value;
+        Restructured();
+    }
 
     public void SetActive(bool value)
     {
@@ -94,6 +107,7 @@ public sealed class SceneObject
         if (c.HasOwner) throw new InvalidOperationException("A component belongs to one object.");
         c.Attach(this);
         components.Add(c);
+        Restructured();
         if (IsLive && ActiveInHierarchy) Runtime.Current.Wake(c);
         return c;
     }

@@ -167,6 +167,7 @@ public sealed class SceneManager
         }
         var scene = new Scene(name, index);
         loaded.Add(scene);
+        SceneObject.Restructured();
         try { build(scene); }
         catch (Exception e) { Log.Fault($"building scene \"{name}\"", e); }
         if (mode == LoadMode.Replace || ActiveScene == null)
@@ -185,6 +186,7 @@ public sealed class SceneManager
         scene.roots.Clear();
         scene.IsLoaded = false;
         loaded.Remove(scene);
+        SceneObject.Restructured();
         rt.Delays.CancelScene(scene);
         if (ActiveScene == scene) ActiveScene = loaded.LastOrDefault();
     }

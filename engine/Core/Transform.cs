@@ -31,14 +31,50 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set => SetPosition(value); }
+    public Quaternion LocalRotation { get => localRotation; set => SetRotation(Quaternion.Normalize(value)); }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (Same(localScale, value)) return;
+            localScale = value;
+            Moved();
+        }
+    }
+
+    // Setting what is already there (code that places an object every frame) moves nothing, so it leaves
+    // the world matrices kept; the values are compared bit for bit.
+    void SetPosition(Vector3 value)
+    {
+        if (Same(localPosition, value)) return;
+        localPosition = value;
+        Moved();
+    }
+
+    void SetRotation(Quaternion value)
+    {
+        if (Same(localRotation, value)) return;
+        localRotation = value;
+        Moved();
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static bool Same(Vector3 a, Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+    static bool Same(Quaternion a, Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
+
+    // World matrices are kept until any transform anywhere moves or changes parent: drawing reads each
+    // one many times (every child works out its parents'), and between two moves they cannot change.
+    static int moves;
+    static void Moved() => Interlocked.Increment(ref moves);
+    Matrix4x4 world;
+    int worldAt = -1;
 
     public Vector3 LocalEulerAngles
     {
         get => MathEx.ToEuler(localRotation);
-        set => localRotation = MathEx.Euler(value);
+        set => SetRotation(MathEx.Euler(value));
     }
 
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics composes them).</summary>
@@ -46,9 +82,14 @@ public sealed class Transform
     {
         get
         {
+            int at = Volatile.Read(ref moves);
+            if (worldAt == at) return world;
             var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
                     Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? m : m * Parent.LocalToWorld;
+            if (Parent != null) m *= Parent.LocalToWorld;
+            world = m;
+            worldAt = at;
+            return m;
         }
     }
 
@@ -57,7 +98,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => SetPosition(Parent == null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
@@ -118,18 +159,24 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
 
     /// <summary>Direct child by name, or a path of names separated by '/'.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    // Walked over the path's own characters: games look children up every frame.
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            int slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform? next = null;
             foreach (var c in t.children)
-                if (c.Object.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.Object.Name)) { next = c; break; }
             if (next == null) return null;
             t = next;
+            if (slash < 0) return t;
+            path = path[(slash + 1)..];
         }
-        return t;
     }
 
     public bool IsChildOf(Transform other)
@@ -151,6 +198,8 @@ public sealed class Transform
         if (parent != null)
         {
             Parent = parent;
+            Moved();
+            SceneObject.Restructured();
             parent.children.Add(this);
             Object.SetSceneRecursive(parent.Object.Scene);
         }
@@ -166,6 +215,7 @@ public sealed class Transform
             Rotation = wr;
             var ps = parent?.LossyScale ?? Vector3.One;
             localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            Moved();
         }
         Object.ActivationChanged(wasActive);
     }
@@ -177,16 +227,21 @@ public sealed class Transform
     {
         Detach();
         Parent = parent;
+        Moved();
+        SceneObject.Restructured();
         parent.children.Add(this);
     }
 
     internal void Detach()
     {
         SceneObject.Restructured();
+        Moved();
         if (Parent != null)
         {
             Parent.children.Remove(this);
             Parent = null;
+            SceneObject.Restructured();
+            Moved();
         }
         else
         {

@@ -271,7 +271,7 @@ internal sealed class ParticleRunner
         rt.AfterFrameHandlers += Update;
     }
 
-    public static ParticleRunner Of(Runtime rt) => rt.ServiceOr(() => new ParticleRunner(rt));
+    public static ParticleRunner Of(Runtime rt) => rt.ServiceOr(static r => new ParticleRunner(r));
 
     public void Add(ParticleEffect e)
     {

@@ -25,7 +25,7 @@ public sealed class Physics3DWorld
         rt.AfterFixedStep += Step;
     }
 
-    public static Physics3DWorld Of(Runtime rt) => rt.ServiceOr(() => new Physics3DWorld(rt));
+    public static Physics3DWorld Of(Runtime rt) => rt.ServiceOr(static r => new Physics3DWorld(r));
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 

@@ -29,6 +29,8 @@ public sealed class Physics2DWorld
     readonly HashSet<(Shape2D, Shape2D)> rebuiltApart = new();
     bool rebuilding;
     int nextId;
+    // Moves on whenever a body joins or leaves, so shapes look for their body again.
+    int bodiesVersion;
     Vector2 gravity = new(0, -9.81f);
 
     Physics2DWorld(Runtime rt)
@@ -40,7 +42,7 @@ public sealed class Physics2DWorld
         rt.AfterFixedStep += Step;
     }
 
-    public static Physics2DWorld Of(Runtime rt) => rt.ServiceOr(() => new Physics2DWorld(rt));
+    public static Physics2DWorld Of(Runtime rt) => rt.ServiceOr(static r => new Physics2DWorld(r));
 
     public Vector2 Gravity
     {
@@ -56,6 +58,7 @@ public sealed class Physics2DWorld
     {
         if (bodies.Contains(b)) return;
         bodies.Add(b);
+        bodiesVersion++;
         // The values set before the body existed.
         var v = b.Velocity;
         float spin = b.AngularVelocity;
@@ -65,6 +68,7 @@ public sealed class Physics2DWorld
         b.body = world.CreateBody(new AetherVector(p.X, p.Y), angle,
             b.IsKinematic ? AetherBodyType.Kinematic : AetherBodyType.Dynamic);
         b.body.Tag = b;
+        b.written = false;
         b.syncedPosition = p;
         b.syncedAngle = angle;
         b.body.LinearVelocity = new AetherVector(v.X, v.Y);
@@ -76,7 +80,9 @@ public sealed class Physics2DWorld
 
     internal void Remove(Body2D b)
     {
-        if (!bodies.Remove(b) || b.body == null) return;
+        if (!bodies.Remove(b)) return;
+        bodiesVersion++;
+        if (b.body == null) return;
         b.CaptureState();
         foreach (var s in shapes)
             if (s.host == b.body) { s.fixture = null; s.host = null; s.builtFrom = null; }
@@ -85,6 +91,7 @@ public sealed class Physics2DWorld
         try { world.Remove(b.body); }
         finally { rebuilding = false; }
         b.body = null;
+        bodiesVersion++;
     }
 
     internal void Add(Shape2D s)
@@ -126,9 +133,13 @@ public sealed class Physics2DWorld
 
     Body2D? BodyOf(Shape2D s)
     {
+        if (s.bodyFoundAt == bodiesVersion) return s.bodyFound;
+        Body2D? found = null;
         foreach (var b in bodies)
-            if (b.Owner == s.Owner && b.body != null) return b;
-        return null;
+            if (b.Owner == s.Owner && b.body != null) { found = b; break; }
+        s.bodyFound = found;
+        s.bodyFoundAt = bodiesVersion;
+        return found;
     }
 
     /// <summary>Builds the shape's fixture, or rebuilds it when its size, flags or body changed.</summary>
@@ -137,7 +148,7 @@ public sealed class Physics2DWorld
         var owner = BodyOf(s);
         var geometry = s.Geometry(AbsScale(s.Transform));
         var wantHost = owner?.body ?? s.staticBody;
-        if (s.fixture != null && s.host == wantHost && wantHost != null && Equals(s.builtFrom, geometry)) return;
+        if (s.fixture != null && s.host == wantHost && wantHost != null && s.builtFrom == geometry) return;
 
         rebuilding = true;
         try
@@ -220,6 +231,11 @@ public sealed class Physics2DWorld
         {
             var body = b.body!;
             var t = b.Transform;
+            // A root body that has not moved since its last copy back, on a transform nobody touched since,
+            // is left alone: the copy would write the same values and mark every world matrix stale.
+            if (b.written && t.Parent == null && body.Position == b.writtenBody && body.Rotation == b.writtenAngle &&
+                t.LocalPosition == b.writtenLocal && t.LocalRotation == b.writtenRotation)
+                continue;
             var p = t.Position;
             t.Position = new Vector3(body.Position.X, body.Position.Y, p.Z);
             if (MathF.Abs(body.Rotation - b.syncedAngle) > 1e-6f)
@@ -229,6 +245,11 @@ public sealed class Physics2DWorld
             }
             b.syncedPosition = Flat(t.Position);
             b.syncedAngle = body.Rotation;
+            b.written = true;
+            b.writtenBody = body.Position;
+            b.writtenAngle = body.Rotation;
+            b.writtenLocal = t.LocalPosition;
+            b.writtenRotation = t.LocalRotation;
         }
 
         var notices = begun.ToArray();

@@ -18,6 +18,12 @@ public sealed class Body2D : Component
     internal AetherBody? body;
     internal Vector2 syncedPosition;
     internal float syncedAngle;
+    // What the last copy back wrote: the body's place and the root transform's local values.
+    internal bool written;
+    internal nkast.Aether.Physics2D.Common.Vector2 writtenBody;
+    internal float writtenAngle;
+    internal Vector3 writtenLocal;
+    internal Quaternion writtenRotation;
 
     public bool IsKinematic
     {
@@ -95,7 +101,10 @@ public abstract class Shape2D : Component
     internal AetherBody? staticBody;
     internal Vector2 syncedPosition;
     internal float syncedAngle;
-    internal object? builtFrom;
+    internal ShapeGeometry? builtFrom;
+    // The body found for this shape, and the world's body count version it was found at.
+    internal Body2D? bodyFound;
+    internal int bodyFoundAt = -1;
 
     /// <summary>The body this shape belongs to, if its object has an active one.</summary>
     public Body2D? Body
@@ -116,26 +125,30 @@ public abstract class Shape2D : Component
     protected internal override void OnCopied(Component original)
     {
         fixture = null; host = null; staticBody = null; builtFrom = null;
+        bodyFound = null; bodyFoundAt = -1;
     }
 
     /// <summary>What the fixture is built from; a change rebuilds it.</summary>
-    internal abstract object Geometry(Vector3 absScale);
+    internal abstract ShapeGeometry Geometry(Vector3 absScale);
 }
+
+/// <summary>What a shape's fixture is built from (a circle has its radius as the width); compared each step.</summary>
+internal readonly record struct ShapeGeometry(int Kind, float Width, float Height, Vector2 Offset, bool IsTrigger, float Density, float Friction, float Restitution);
 
 public sealed class CircleShape2D : Shape2D
 {
     public float Radius { get; set; } = 0.5f;
 
-    internal override object Geometry(Vector3 s) =>
-        (Kind: 0, R: Radius * MathF.Max(s.X, s.Y), Off: Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
+    internal override ShapeGeometry Geometry(Vector3 s) =>
+        new(0, Radius * MathF.Max(s.X, s.Y), 0, Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
 }
 
 public sealed class BoxShape2D : Shape2D
 {
     public Vector2 Size { get; set; } = Vector2.One;
 
-    internal override object Geometry(Vector3 s) =>
-        (Kind: 1, W: Size.X * s.X, H: Size.Y * s.Y, Off: Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
+    internal override ShapeGeometry Geometry(Vector3 s) =>
+        new(1, Size.X * s.X, Size.Y * s.Y, Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
 }
 
 /// <summary>A collision notice, from the side of the object that receives it.</summary>

@@ -16,7 +16,7 @@ public static class DebugDraw
         public readonly List<DebugLine> Lines = new();
     }
 
-    static Store Of(Runtime rt) => rt.ServiceOr(() => new Store());
+    static Store Of(Runtime rt) => rt.ServiceOr(static _ => new Store());
 
     /// <summary>A line from <paramref name="origin"/> to origin + direction, shown for <paramref name="seconds"/> of game time.</summary>
     public static void Ray(Vector3 origin, Vector3 direction, Color color, float seconds)

@@ -28,6 +28,24 @@ public abstract class Renderer : Component, IWorldDrawable, IDrawOrder
     /// <summary>Where this renderer falls in the drawing order (2D point queries pick the topmost).</summary>
     public SortKey DrawOrder => Key();
 
-    protected SortKey Key(bool sorted = true) =>
-        new(SortingLayers.Of(Runtime.Current).IndexOf(SortingLayer), OrderInLayer, sorted);
+    protected SortKey Key(bool sorted = true) => new(LayerIndex(), OrderInLayer, sorted);
+
+    // The layer's index, kept while the runtime, the name and the layers stay as they were (renderers ask
+    // every frame).
+    Runtime? indexedFor;
+    string? indexedLayer;
+    int layerIndex, indexedAt = -1;
+
+    int LayerIndex()
+    {
+        var rt = Runtime.Current;
+        var name = SortingLayer;
+        int at = SortingLayers.Definitions;
+        if (ReferenceEquals(rt, indexedFor) && ReferenceEquals(name, indexedLayer) && indexedAt == at) return layerIndex;
+        layerIndex = SortingLayers.Of(rt).IndexOf(name);
+        indexedFor = rt;
+        indexedLayer = name;
+        indexedAt = at;
+        return layerIndex;
+    }
 }

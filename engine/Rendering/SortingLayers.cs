@@ -9,13 +9,18 @@ public sealed class SortingLayers
     readonly List<string> names = new() { "Default" };
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
-    public static SortingLayers Of(Runtime rt) => rt.ServiceOr(() => new SortingLayers());
+    public static SortingLayers Of(Runtime rt) => rt.ServiceOr(static _ => new SortingLayers());
 
     public IReadOnlyList<string> Names => names;
+
+    /// <summary>Moves on whenever any runtime's layers are defined again, so a layer index kept by a renderer is looked up anew.</summary>
+    internal static int Definitions => definitions;
+    static int definitions;
 
     /// <summary>Sets the layers back to front; "Default" goes first unless it is listed.</summary>
     public void Define(params string[] backToFront)
     {
+        Interlocked.Increment(ref definitions);
         names.Clear();
         if (!backToFront.Contains("Default")) names.Add("Default");
         foreach (var n in backToFront)

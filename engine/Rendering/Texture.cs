@@ -4,7 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// An RGBA image in memory, rows from the top. Hosts upload it to the graphics card and upload again
-/// whenever <see cref="Version"/> changes, so code that edits pixels calls <see cref="Apply"/>.
+/// whenever <see cref="Version"/> changes, so code that edits pixels calls <see cref="Apply"/>. A host
+/// whose card holds a copy may <see cref="Park"/> the pixels: they are kept deflated until they are read
+/// again, so keep the array of <see cref="Pixels"/> no longer than the edit at hand.
 /// </summary>
 public sealed class Texture2D
 {
@@ -14,14 +16,52 @@ public sealed class Texture2D
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
     }
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
+
+    byte[]? pixels;
+    byte[]? parked;
+    readonly object gate = new();
+
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            var p = pixels;
+            if (p != null) return p;
+            lock (gate) return pixels ??= Unpark();
+        }
+    }
+
+    /// <summary>Whether the pixels are kept deflated (the next read of <see cref="Pixels"/> inflates them).</summary>
+    public bool IsParked => pixels == null;
+
+    /// <summary>
+    /// Keeps the pixels deflated until they are read again: for a picture the graphics card already
+    /// holds and nobody edits, which then costs a small part of its size in memory.
+    /// </summary>
+    public void Park()
+    {
+        lock (gate)
+        {
+            if (pixels == null) return;
+            parked = PackedBytes.Pack(pixels);
+            pixels = null;
+        }
+    }
+
+    byte[] Unpark()
+    {
+        var p = PackedBytes.Unpack(parked!, Width * Height * 4);
+        parked = null;
+        return p;
+    }
+
     public int Version { get; private set; }
     public bool Smooth { get; set; } = true;
 

@@ -39,6 +39,13 @@ public readonly record struct MaskItem(Matrix4x4 World, Texture2D? Texture, Rect
 /// </summary>
 public sealed class WorldDrawList : IWorldCanvas
 {
+    // Items as recorded, and the same in drawing order once sorted. The sort moves indices, not the
+    // large items, and starts from the last recording's order: a scene that did not move is sorted
+    // already, and one check says so.
+    WorldItem[] recorded = new WorldItem[64];
+    int count;
+    int[] order = new int[64];
+    int ordered;
     readonly List<WorldItem> items = new();
     readonly List<MaskItem> masks = new();
     readonly List<IWorldDrawable> drawables = new();
@@ -55,6 +62,7 @@ public sealed class WorldDrawList : IWorldCanvas
     public void Begin(Camera cam)
     {
         camera = cam;
+        count = 0;
         items.Clear();
         masks.Clear();
         UsesMasks = false;
@@ -75,8 +83,10 @@ public sealed class WorldDrawList : IWorldCanvas
     public void RecordFrom(IReadOnlyList<IWorldDrawable> from)
     {
         var cam = Camera;
-        foreach (var d in from)
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < from.Count; i++)
         {
+            var d = from[i];
             if ((cam.CullingMask & (1 << (d.Owner.Layer & 31))) == 0) continue;
             current = d;
             try { d.Draw(this); }
@@ -122,22 +132,40 @@ public sealed class WorldDrawList : IWorldCanvas
 
     float DepthOf(Vector3 world) => Vector3.Transform(world, toCamera).Z;
 
-    void Add(WorldItem item)
+    // Items are filled in their slot: they are large, and copying each one in costs more than filling it.
+    ref WorldItem Add(WorldItemKind kind, SortKey key, float depth)
     {
-        item.Sequence = items.Count;
+        if (key.Mask != MaskMode.Ignore) UsesMasks = true;
+        if (count == recorded.Length) Array.Resize(ref recorded, count * 2);
+        ref var item = ref recorded[count];
+        item = default;
+        item.Kind = kind;
+        item.Key = key;
+        item.Depth = depth;
+        item.Sequence = count++;
         item.From = current;
-        if (item.Key.Mask != MaskMode.Ignore) UsesMasks = true;
-        items.Add(item);
+        return ref item;
     }
 
-    public void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key) =>
-        Add(new WorldItem { Kind = WorldItemKind.Quad, World = world, Texture = texture, Source = source, Tint = tint, Key = key, Depth = DepthOf(world.Translation) });
+    public void Quad(Matrix4x4 world, Texture2D? texture, RectI source, Color tint, SortKey key)
+    {
+        ref var item = ref Add(WorldItemKind.Quad, key, DepthOf(world.Translation));
+        item.World = world;
+        item.Texture = texture;
+        item.Source = source;
+        item.Tint = tint;
+    }
 
     public void Mesh(Mesh mesh, Matrix4x4 world, Material material, SortKey key)
     {
         var (min, max) = mesh.Bounds;
         var centre = Vector3.Transform((min + max) / 2, world);
-        Add(new WorldItem { Kind = WorldItemKind.Mesh, Mesh = mesh, World = world, Material = material, Tint = material.Color, Texture = material.Texture, Key = key, Depth = DepthOf(centre) });
+        ref var item = ref Add(WorldItemKind.Mesh, key, DepthOf(centre));
+        item.Mesh = mesh;
+        item.World = world;
+        item.Material = material;
+        item.Tint = material.Color;
+        item.Texture = material.Texture;
     }
 
     public void Line(IReadOnlyList<Vector3> points, float startWidth, float endWidth, Color start, Color end, SortKey key)
@@ -148,20 +176,55 @@ public sealed class WorldDrawList : IWorldCanvas
         var mid = Vector3.Zero;
         foreach (var p in copy) mid += p;
         mid /= copy.Length;
-        Add(new WorldItem { Kind = WorldItemKind.Line, Points = copy, StartWidth = startWidth, EndWidth = endWidth, Tint = start, EndTint = end, Key = key, Depth = DepthOf(mid), World = Matrix4x4.Identity });
+        ref var item = ref Add(WorldItemKind.Line, key, DepthOf(mid));
+        item.Points = copy;
+        item.StartWidth = startWidth;
+        item.EndWidth = endWidth;
+        item.Tint = start;
+        item.EndTint = end;
+        item.World = Matrix4x4.Identity;
     }
 
-    public void Text(string text, Matrix4x4 world, float size, Color color, TextAnchor anchor, SortKey key) =>
-        Add(new WorldItem { Kind = WorldItemKind.Text, Text = text, World = world, Size = size, Tint = color, Anchor = anchor, Key = key, Depth = DepthOf(world.Translation) });
+    public void Text(string text, Matrix4x4 world, float size, Color color, TextAnchor anchor, SortKey key)
+    {
+        ref var item = ref Add(WorldItemKind.Text, key, DepthOf(world.Translation));
+        item.Text = text;
+        item.World = world;
+        item.Size = size;
+        item.Tint = color;
+        item.Anchor = anchor;
+    }
 
     public void Mask(Matrix4x4 world, Texture2D? texture, RectI source, float alphaCutoff) =>
         masks.Add(new MaskItem(world, texture, source, alphaCutoff));
 
-    void Sort() => items.Sort(byDrawingOrder);
+    void Sort()
+    {
+        if (order.Length < count) order = new int[recorded.Length];
+        if (ordered != count)
+        {
+            for (int i = 0; i < count; i++) order[i] = i;
+            ordered = count;
+        }
+        if (!InOrder()) order.AsSpan(0, count).Sort(byIndex ??= ByIndex);
+        for (int i = 0; i < count; i++) items.Add(recorded[order[i]]);
+        // Only the drawing-order copy holds on to textures and meshes.
+        Array.Clear(recorded, 0, count);
+    }
 
-    static readonly Comparison<WorldItem> byDrawingOrder = Compare;
+    bool InOrder()
+    {
+        for (int i = 1; i < count; i++)
+            if (Compare(recorded[order[i - 1]], recorded[order[i]]) > 0) return false;
+        return true;
+    }
 
-    static int Compare(WorldItem a, WorldItem b)
+    // Made once: a comparer handed to the sort as an interface would be wrapped in a new delegate each time.
+    Comparison<int>? byIndex;
+    int ByIndex(int a, int b) => Compare(recorded[a], recorded[b]);
+
+    // Items are compared in place: they are too large to copy for every comparison.
+    static int Compare(in WorldItem a, in WorldItem b)
     {
         if (a.Key.Sorted != b.Key.Sorted) return a.Key.Sorted ? 1 : -1;
         int c;

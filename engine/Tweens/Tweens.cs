@@ -71,7 +71,7 @@ internal sealed class TweenRunner
 /// </summary>
 public static class Tweens
 {
-    internal static TweenRunner RunnerOf(Runtime rt) => rt.ServiceOr(() => new TweenRunner(rt));
+    internal static TweenRunner RunnerOf(Runtime rt) => rt.ServiceOr(static r => new TweenRunner(r));
 
     static Tween Start(Transform t, TweenedProperty p, Vector3 to, float seconds, Quaternion rotation = default)
     {

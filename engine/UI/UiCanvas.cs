@@ -85,7 +85,7 @@ public sealed class UiCanvas : Component, IScreenDrawable
     {
         if (node.Visible && node.ClipBox.Width > 0 && node.ClipBox.Height > 0)
         {
-            var tint = node.Obj.GetComponent<UiSelectable>() is { } sel ? ui.TintOf(sel) : Color.White;
+            var tint = node.Selectable is { } sel ? ui.TintOf(sel) : Color.White;
             var components = node.Obj.Components;
             // What draws behind first, then the rest; indexed, so drawing a node makes no garbage.
             for (int pass = 0; pass < 2; pass++)
@@ -120,7 +120,7 @@ public sealed class UiCanvas : Component, IScreenDrawable
         // The tree's nodes are kept and filled again each time, so a steady frame makes no garbage.
         builder ??= new LayoutBuilder();
         builder.Begin(projection, new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight));
-        var root = builder.Node(Owner, Owner.GetComponent<UiRect>(), null);
+        var root = builder.Node(Owner, null);
         if (Space == CanvasSpace.Screen)
         {
             float s = projection!.Scale;
@@ -259,6 +259,12 @@ internal sealed class UiNode
 
     public SceneObject Obj { get; private set; } = null!;
     public UiRect? Rect { get; private set; }
+    /// <summary>The element's layout parts, found when the node is made.</summary>
+    public UiGridLayout? Grid;
+    public UiScrollView? Scroll;
+    public UiClip? ClipPart;
+    public UiSelectable? Selectable;
+    public UiDimmer? Dimmer;
     public UiNode? Parent { get; private set; }
     public List<UiNode> Children { get; } = new();
     /// <summary>The rectangle in the element's own space.</summary>
@@ -351,17 +357,46 @@ internal sealed class LayoutBuilder
         used = 0;
     }
 
-    public UiNode Node(SceneObject obj, UiRect? rect, UiNode? parent)
+    public UiNode Node(SceneObject obj, UiNode? parent)
     {
+        // The parts of an element that laying out, drawing and presses ask for, found in one look through
+        // its components (each the first of its kind).
+        UiRect? rect = null;
+        UiGridLayout? grid = null;
+        UiScrollView? scroll = null;
+        UiClip? clip = null;
+        UiSelectable? selectable = null;
+        UiDimmer? dimmer = null;
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            switch (c)
+            {
+                case UiRect r: rect ??= r; break;
+                case UiGridLayout g: grid ??= g; break;
+                case UiScrollView v: scroll ??= v; break;
+                case UiClip k: clip ??= k; break;
+                case UiSelectable w: selectable ??= w; break;
+                case UiDimmer m: dimmer ??= m; break;
+            }
+        }
         if (used == pool.Count) pool.Add(new UiNode(obj, rect, parent));
         else pool[used].Reset(obj, rect, parent);
-        return pool[used++];
+        var node = pool[used++];
+        node.Grid = grid;
+        node.Scroll = scroll;
+        node.ClipPart = clip;
+        node.Selectable = selectable;
+        node.Dimmer = dimmer;
+        return node;
     }
 
     public void Visit(UiNode node)
     {
         Project(node);
-        if (node.Obj.GetComponent<UiGridLayout>() is { } grid && grid.IsActiveAndEnabled)
+        if (node.Grid is { } grid && grid.IsActiveAndEnabled)
         {
             if (grid.Arrange(node)) Project(node);
         }
@@ -372,14 +407,14 @@ internal sealed class LayoutBuilder
             if (!child.Object.ActiveSelf || child.Object.IsDestroyed) continue;
             node.Children.Add(Build(child.Object, node));
         }
-        if (node.Obj.GetComponent<UiScrollView>() is { } scroll && scroll.IsActiveAndEnabled)
+        if (node.Scroll is { } scroll && scroll.IsActiveAndEnabled)
             scroll.Limit(node, this);
     }
 
     public UiNode Build(SceneObject obj, UiNode parent)
     {
-        var rect = obj.GetComponent<UiRect>();
-        var node = Node(obj, rect, parent);
+        var node = Node(obj, parent);
+        var rect = node.Rect;
         var lp = obj.Transform.LocalPosition;
         node.Local = rect != null
             ? rect.Resolve(parent.Local)
@@ -419,8 +454,8 @@ internal sealed class LayoutBuilder
         node.ScaleX = ux.Length();
         node.ScaleY = uy.Length();
         node.AngleDegrees = MathF.Atan2(ux.Y, ux.X) * MathEx.Rad2Deg;
-        node.Clips = node.Obj.GetComponent<UiClip>() is { } clip && clip.IsActiveAndEnabled
-                     || node.Obj.GetComponent<UiScrollView>() is { } sv && sv.IsActiveAndEnabled;
+        node.Clips = node.ClipPart is { } clip && clip.IsActiveAndEnabled
+                     || node.Scroll is { } sv && sv.IsActiveAndEnabled;
         node.ClipBox = node.Parent?.ChildClipBox ?? screen;
         node.ChildClipBox = node.Clips ? node.ClipBox.Intersect(node.Bounds) : node.ClipBox;
     }

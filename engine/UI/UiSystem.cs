@@ -259,7 +259,7 @@ public sealed class UiSystem
             for (int i = node.Children.Count - 1; i >= 0; i--)
                 if (Hit(node.Children[i], p) is { } hit) return hit;
         // A modal element takes the presses around it too.
-        if (node.Obj.GetComponent<UiDimmer>() is { IsActiveAndEnabled: true } && UiDimmer.Holds(node)) return node;
+        if (node.Dimmer is { IsActiveAndEnabled: true } && UiDimmer.Holds(node)) return node;
         if (!node.Contains(p) || !node.InsideClips(p)) return null;
         var components = node.Obj.Components;
         for (int i = 0; i < components.Count; i++)

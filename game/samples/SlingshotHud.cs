@@ -16,6 +16,10 @@ public sealed class SlingshotHud : Component
     // Set by the scene builder from the palette.
     public Color EndPanel = Color.White;
 
+    // The counts line is made again only when a count changed.
+    int shownBirds = -1, shownPigs = -1;
+    string counts = "";
+
     protected override void OnGui()
     {
         if (GetComponent<GameManager>() is not { } game) return;
@@ -27,12 +31,21 @@ public sealed class SlingshotHud : Component
 
     void Draw(GameManager game, Vector2 window)
     {
-        int birds = game.Birds.Count(b => b.Alive() && b.GetComponent<Bird>()?.State == BirdState.BeforeThrown);
-        int pigs = game.Pigs.Count(p => p.Alive());
+        int birds = 0, pigs = 0;
+        foreach (var b in game.Birds)
+            if (b.Alive() && b.GetComponent<Bird>()?.State == BirdState.BeforeThrown) birds++;
+        foreach (var p in game.Pigs)
+            if (p.Alive()) pigs++;
+        if (birds != shownBirds || pigs != shownPigs)
+        {
+            counts = $"Birds {birds}    Targets {pigs}";
+            shownBirds = birds;
+            shownPigs = pigs;
+        }
         Gui.BoxColor = Panel;
         Gui.TextColor = Theme.Ink;
         Gui.FontSize = 18;
-        Gui.Box(new Rect(14, 12, 230, 34), $"Birds {birds}    Targets {pigs}");
+        Gui.Box(new Rect(14, 12, 230, 34), counts);
 
         string? message = GameManager.CurrentGameState switch
         {

@@ -11,6 +11,7 @@ sealed class Probe : Component
     public List<string> Journal = new();
     public string Label = "p";
     public bool ThrowInFrame;
+    public void Configure(List<string> journal, string label) { Journal = journal; Label = label; }
     void Note(string what) => Journal.Add($"{Label}.{what}");
     protected internal override void OnCreated() => Note("created:" + Owner.Name + ":" + (Owner.Transform.Parent?.Name ?? "-"));
     protected internal override void OnEnabled() => Note("enabled");
@@ -58,6 +59,47 @@ public class LifecycleTests
         journal.Clear();
         host.Step();
         Assert.Equal(new[] { "a.start:a:-", "b.start:b:a", "a.fixed", "b.fixed", "a.frame", "b.frame", "a.late", "b.late", "a.gui", "b.gui" }, journal);
+    }
+
+    // The frame hooks' lists are kept between frames; after each change they must still be the scene as it is.
+    [Theory]
+    [InlineData("nothing", "a b c")]
+    [InlineData("b turned off", "a c")]
+    [InlineData("b's probe disabled", "a c")]
+    [InlineData("c moved first", "c a b")]
+    [InlineData("c put under a", "a c b")]
+    [InlineData("a probe added to a", "a a2 b c")]
+    [InlineData("b destroyed", "a c")]
+    [InlineData("b's probe destroyed", "a c")]
+    [InlineData("a scene added", "a b c d")]
+    [InlineData("c copied", "a b c c2")]
+    public void Frame_hooks_follow_each_change_of_the_scene_between_frames(string change, string expected)
+    {
+        var journal = new List<string>();
+        void Probe(SceneObject o, string label) => o.With<Probe>(p => { p.Journal = journal; p.Label = label; });
+        using var host = Harness.Host(
+            ("s", scene => { Probe(scene.Object("a"), "a"); Probe(scene.Object("b"), "b"); Probe(scene.Object("c"), "c"); }),
+            ("more", scene => Probe(scene.Object("d"), "d")));
+        host.Boot("s");
+        host.Step(2);
+        var rt = host.Runtime;
+        SceneObject Obj(string name) => rt.Find(name)!;
+        switch (change)
+        {
+            case "b turned off": Obj("b").SetActive(false); break;
+            case "b's probe disabled": Obj("b").GetComponent<Probe>()!.Enabled = false; break;
+            case "c moved first": Obj("c").Transform.SetAsFirstSibling(); break;
+            case "c put under a": Obj("c").Transform.SetParent(Obj("a").Transform); break;
+            case "a probe added to a": Obj("a").AddComponent<Probe>().Configure(journal, "a2"); break;
+            case "b destroyed": SceneObject.Destroy(Obj("b")); break;
+            case "b's probe destroyed": SceneObject.Destroy(Obj("b").GetComponent<Probe>()); break;
+            case "a scene added": rt.Scenes.LoadNow("more", LoadMode.Additive); break;
+            case "c copied": SceneObject.Copy(Obj("c")).GetComponent<Probe>()!.Configure(journal, "c2"); break;
+        }
+        host.Step();
+        journal.Clear();
+        host.Step();
+        Assert.Equal(expected, string.Join(" ", journal.Where(j => j.EndsWith(".frame")).Select(j => j[..^".frame".Length])));
     }
 
     [Fact]

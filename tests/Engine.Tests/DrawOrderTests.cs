@@ -45,6 +45,42 @@ public class DrawOrderTests
         }, Order(host));
     }
 
+    // A list kept from frame to frame starts its sort from the last frame's order; after each change it
+    // must still give what a fresh list gives.
+    public static TheoryData<string> Changes => new() { "nothing", "moved nearer", "order raised", "switched off", "one more", "back on a layer", "layers reordered" };
+
+    [Theory, MemberData(nameof(Changes))]
+    public void A_list_recorded_again_sorts_as_a_fresh_one(string change)
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+            for (int i = 0; i < 12; i++) SpriteAt(scene, "sprite " + i, i % 5, order: i % 3);
+            scene.Object("cube").At(0, 0, 4).With<MeshFilter>(f => f.Mesh = Meshes.Cube()).With<MeshRenderer>(r => r.Material = new Material("m", Color.White));
+        }));
+        host.Runtime.Service<SortingLayers>()!.Define("Background", "Default");
+        host.Boot("s").Step();
+        var r3 = host.Runtime.Find("sprite 3")!.GetComponent<SpriteRenderer>()!;
+        if (change == "layers reordered") r3.SortingLayer = "Background";
+        var kept = new WorldDrawList();
+        kept.Record(host.Runtime, Camera.Main!);
+        Assert.Equal(change == "layers reordered" ? "sprite 3" : "cube", ((Component)kept.Items[change == "layers reordered" ? 1 : 0].From!).Name);
+        switch (change)
+        {
+            case "moved nearer": host.Runtime.Find("sprite 4")!.Transform.LocalPosition = new Vector3(0, 0, -2); break;
+            case "order raised": r3.OrderInLayer = 7; break;
+            case "switched off": r3.Enabled = false; break;
+            case "one more": SceneObject.Copy(host.Runtime.Find("sprite 1")!).Transform.LocalPosition = new Vector3(0, 0, 0.5f); break;
+            case "back on a layer": r3.SortingLayer = "Background"; break;
+            case "layers reordered": host.Runtime.Service<SortingLayers>()!.Define("Default", "Background"); break;
+        }
+        host.Step();
+        kept.Record(host.Runtime, Camera.Main!);
+        var fresh = Order(host);
+        Assert.Equal(fresh, kept.Items.Select(i => ((Component)i.From!).Name));
+        Assert.Equal(13 + (change == "one more" ? 1 : change == "switched off" ? -1 : 0), fresh.Count);
+    }
+
     [Fact]
     public void Hidden_culled_and_inactive_renderers_are_not_drawn()
     {

@@ -236,42 +236,64 @@ public static class Benchmark
     }
 
     /// <summary>
-    /// Where a frame's main-thread time goes (wall milliseconds, 200 frames each): the engine's frame by
-    /// part (game logic, world drawing, UI drawing, the last batch flush) and the buffer swap, against the
-    /// raw replay's drawing and swap.
+    /// Where a frame's main-thread time goes (200 frames each, the two sides frame by frame in turn): the
+    /// engine's frame and buffer swap against the raw replay's drawing and swap, in wall time and in the
+    /// thread's CPU time; the engine's frame by part (game logic, world drawing, UI drawing, the last batch
+    /// flush), the logic by phase and the world drawing by step, in CPU time.
     /// </summary>
     static void Profile(Runtime rt, DesktopPresenter presenter, RawFrame raw)
     {
         const int n = 200;
         var t = new DesktopPresenter.Timings();
+        var phases = new Runtime.PhaseTimes();
+        // The parts are timed on the thread's CPU clock: on a busy machine wall time counts the waits too.
+        var wallClock = Runtime.PhaseTimes.Now;
+        double Wall() => wallClock();
+        Runtime.PhaseTimes.Now = ThreadCpuSeconds;
         presenter.Profile = t;
+        rt.Profile = phases;
         double frame = 0, swap = 0, rawDraw = 0, rawSwap = 0;
-        for (int i = 0; i < n; i++)
+        double cpuFrame = 0, cpuSwap = 0, cpuRawDraw = 0, cpuRawSwap = 0;
+        // Frame by frame in turn, so both sides meet the same moments of a busy machine.
+        for (int i = 0; i < 2 * n; i++)
         {
+            bool engine = i % 2 == 0;
+            presenter.Profile = engine ? t : null;
+            rt.Profile = engine ? phases : null;
             rt.Clock.TargetFrameRate = 0;
             Raylib.BeginDrawing();
-            long a = Stopwatch.GetTimestamp();
-            rt.Frame(1 / 60.0);
-            frame += DesktopPresenter.Timings.Since(a);
-            a = Stopwatch.GetTimestamp();
+            double a = Wall();
+            double c = ThreadCpuSeconds();
+            if (engine) rt.Frame(1 / 60.0);
+            else
+            {
+                raw.Draw();
+                // The engine hands its last batch over inside its frame; so does the replay here.
+                Rlgl.DrawRenderBatchActive();
+            }
+            double wall = Wall() - a, cpu = ThreadCpuSeconds() - c;
+            if (engine) { frame += wall; cpuFrame += cpu; } else { rawDraw += wall; cpuRawDraw += cpu; }
+            a = Wall();
+            c = ThreadCpuSeconds();
             Raylib.EndDrawing();
-            swap += DesktopPresenter.Timings.Since(a);
+            wall = Wall() - a; cpu = ThreadCpuSeconds() - c;
+            if (engine) { swap += wall; cpuSwap += cpu; } else { rawSwap += wall; cpuRawSwap += cpu; }
         }
         presenter.Profile = null;
-        for (int i = 0; i < n; i++)
-        {
-            Raylib.BeginDrawing();
-            long a = Stopwatch.GetTimestamp();
-            raw.Draw();
-            rawDraw += DesktopPresenter.Timings.Since(a);
-            a = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            rawSwap += DesktopPresenter.Timings.Since(a);
-        }
+        rt.Profile = null;
+        Runtime.PhaseTimes.Now = wallClock;
         double ms = 1000.0 / n;
+        var p = phases;
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "profile ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3}, swap {7:F3}",
-            frame * ms, (frame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, swap * ms, rawDraw * ms, rawSwap * ms));
+            "profile, wall ms/frame: engine frame {0:F3}, swap {1:F3}; raw draw {2:F3}, swap {3:F3}",
+            frame * ms, swap * ms, rawDraw * ms, rawSwap * ms));
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  main-thread cpu ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3}, swap {7:F3}",
+            cpuFrame * ms, (cpuFrame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, cpuSwap * ms, cpuRawDraw * ms, cpuRawSwap * ms));
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  logic: input {0:F3}, fixed steps {1:F3}, frame {2:F3}, late {3:F3}, layout {4:F3}, gui {5:F3}, end {6:F3}; world: collect {7:F3}, record and sort {8:F3}, passes {9:F3}",
+            p.Input * ms, p.Fixed * ms, p.Frame * ms, p.Late * ms, p.Layout * ms, (p.Gui - t.Flush) * ms, p.End * ms,
+            t.Collect * ms, t.Record * ms, (t.World - t.Collect - t.Record) * ms));
     }
 
     // ----- in the window: the engine against the raw replay of its own frame -----
@@ -504,11 +526,14 @@ public static class Benchmark
         RlTexture Tex(Texture2D t)
         {
             if (textures.TryGetValue(t, out var r)) return r;
+            bool parked = t.IsParked;
             fixed (byte* p = t.Pixels)
             {
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 r = Raylib.LoadTextureFromImage(img);
             }
+            // Left as the engine had it, so the engine's frames do not pay for parking it again.
+            if (parked) t.Park();
             Raylib.SetTextureFilter(r, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             Raylib.SetTextureWrap(r, TextureWrap.Clamp);
             textures[t] = r;

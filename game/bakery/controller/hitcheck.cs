@@ -219,7 +219,7 @@ public partial class hitcheck : Component
 
     /// <summary>The bakery's music: the audio source of the end-of-level judge.</summary>
     static AudioSource? MusicSource() =>
-        Runtime.Current.FindComponents<ContinueButton>().FirstOrDefault()?.GetComponent<AudioSource>();
+        Runtime.Current.FindComponent<ContinueButton>()?.GetComponent<AudioSource>();
 
     // ----- each frame -----
 
