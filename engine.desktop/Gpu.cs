@@ -284,4 +284,22 @@ internal sealed unsafe class Gpu : IDisposable
     }
 
     public static RlColor Rl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>Culls the faces a mesh turns away from the camera, for one draw made at once with this eye-space
+    /// matrix. The engine's front faces wind clockwise; a mirroring matrix (as the eye flip is) turns them
+    /// round for GL, so the face to cull follows the matrix's handedness.</summary>
+    public static void BeginSingleSided(in Matrix4x4 modelToEye)
+    {
+        const int glFront = 0, glBack = 1;
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(modelToEye.GetDeterminant() < 0 ? glFront : glBack);
+    }
+
+    /// <summary>Back to drawing both sides, as the world pass does by default.</summary>
+    public static void EndSingleSided()
+    {
+        const int glBack = 1;
+        Rlgl.SetCullFace(glBack);
+        Rlgl.DisableBackfaceCulling();
+    }
 }

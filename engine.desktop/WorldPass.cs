@@ -340,8 +340,11 @@ internal sealed unsafe class WorldPass : IDisposable
         var light = Vector3.Normalize(Vector3.TransformNormal(LightDirection, toEye));
         Raylib.SetShaderValue(meshShader, locLightDir, light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(meshShader, locLit, mat.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        var modelToEye = item.World * toEye;
+        if (!mat.DrawBackFaces) Gpu.BeginSingleSided(modelToEye);
         // raylib keeps matrices the other way round.
-        Raylib.DrawMesh(mesh, meshMaterial, Matrix4x4.Transpose(item.World * toEye));
+        Raylib.DrawMesh(mesh, meshMaterial, Matrix4x4.Transpose(modelToEye));
+        if (!mat.DrawBackFaces) Gpu.EndSingleSided();
     }
 
     void MeshImmediate(in WorldItem item)

@@ -16,6 +16,7 @@ public static class Art
     static readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     static readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     static readonly ConditionalWeakTable<Runtime, Dictionary<string, Material>> materials = new();
+    static readonly ConditionalWeakTable<Runtime, Dictionary<string, Material>> closedMaterials = new();
 
     /// <summary>What a name is drawn as.</summary>
     public readonly record struct Look(ArtShape Shape, Color Fill, Color Outline, float OutlineWidth, bool Shadow, int Width, int Height, float PixelsPerUnit);
@@ -92,12 +93,17 @@ public static class Art
     }
 
     /// <summary>A material of the colour the name says (cream when it names none), shared by name within a runtime.</summary>
-    public static Material MaterialFor(string name)
+    public static Material MaterialFor(string name) => Shared(materials, name, drawBackFaces: true);
+
+    /// <summary>The same, for closed shapes seen only from outside: faces turned away are not drawn. Kept apart
+    /// from <see cref="MaterialFor"/>'s, so an open shape of the same colour keeps both its sides.</summary>
+    public static Material ClosedMaterialFor(string name) => Shared(closedMaterials, name, drawBackFaces: false);
+
+    static Material Shared(ConditionalWeakTable<Runtime, Dictionary<string, Material>> tables, string name, bool drawBackFaces)
     {
-        var rt = Runtime.Current;
-        var table = materials.GetOrCreateValue(rt);
+        var table = tables.GetOrCreateValue(Runtime.Current);
         if (table.TryGetValue(name, out var m)) return m;
-        m = new Material(name, Palette.ColorIn(name) ?? Palette.Cream);
+        m = new Material(name, Palette.ColorIn(name) ?? Palette.Cream) { DrawBackFaces = drawBackFaces };
         table[name] = m;
         return m;
     }

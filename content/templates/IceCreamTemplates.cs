@@ -10,7 +10,8 @@ public static partial class CakeCreamyScene
 {
     // ----- resources -----
 
-    static Material FlavourMaterial(string code) => Art.MaterialFor(code);
+    // Every shape of a flavour (pieces, merged swirls, lever rods and knobs) is closed and seen from outside.
+    static Material FlavourMaterial(string code) => Art.ClosedMaterialFor(code);
 
     static void RegisterResources(ResourceStore r)
     {

@@ -647,7 +647,9 @@ public static class Benchmark
             var tex = mat.Texture != null ? Tex(mat.Texture) : new RlTexture { Id = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var color = Rl(mat.Color);
             int isLit = mat.Lit ? 1 : 0;
-            var transform = Matrix4x4.Transpose(item.World * mirror);
+            var modelToEye = item.World * mirror;
+            var transform = Matrix4x4.Transpose(modelToEye);
+            bool singleSided = !mat.DrawBackFaces;
             calls.Add(() =>
             {
                 material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
@@ -656,7 +658,9 @@ public static class Benchmark
                 Raylib.SetShaderValue(lit, locLit, isLit, ShaderUniformDataType.Int);
                 // Drawn at once: the shapes batched before it must stay below it.
                 Rlgl.DrawRenderBatchActive();
+                if (singleSided) Gpu.BeginSingleSided(modelToEye);
                 Raylib.DrawMesh(mesh, material, transform);
+                if (singleSided) Gpu.EndSingleSided();
             });
         }
 

@@ -235,6 +235,29 @@ public static class WindowChecks
             c.Render();
             Raylib.EndDrawing();
             f.Check("mesh: a changed mesh is drawn as changed", Near(At(40, 60), Blue), Hex(At(40, 60)));
+
+            // A closed shape drawn one-sided looks as drawn two-sided, mirrored or not: only the faces
+            // turned away are left out (culling the wrong side shows the cube's inside).
+            quad.SetActive(false);
+            var cubeRenderer = cube.GetComponent<MeshRenderer>()!;
+            foreach (var mirrored in new[] { false, true })
+            {
+                cube.Transform.LocalScale = mirrored ? new Vector3(-1, 1, 1) : Vector3.One;
+                Color[] Shot(bool backFaces)
+                {
+                    cubeRenderer.Material = new Material("lit", Color.White) { DrawBackFaces = backFaces };
+                    Raylib.BeginDrawing();
+                    c.Render();
+                    Raylib.EndDrawing();
+                    return Enumerable.Range(0, 25).Select(i => At(98 + i % 5 * 6, 48 + i / 5 * 6)).ToArray();
+                }
+                var both = Shot(true);
+                var one = Shot(false);
+                int drawn = both.Count(p => !Near(p, Background));
+                int differ = both.Zip(one).Count(p => !Near(p.First, p.Second));
+                f.Check($"mesh: a one-sided closed cube{(mirrored ? ", mirrored," : "")} looks as a two-sided one", drawn > 10 && differ == 0,
+                    $"{drawn} of 25 samples on the cube, {differ} differ");
+            }
             c.Enabled = false;
         }
 
