@@ -31,6 +31,9 @@ public partial class PairCreateSprites
 
     protected override void OnFrame()
     {
+        // A window resized while playing gets the background and camera of its shape, as at the start; the
+        // board keeps the layout it was dealt with.
+        if (iscamerascalerfinished && (Screen.Width, Screen.Height) != fittedscreen) AdjustBackgroundUiScene();
         countgx++;
         counteHH++;
         countloadsceneafter++;

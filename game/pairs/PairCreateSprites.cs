@@ -72,6 +72,7 @@ public partial class PairCreateSprites : Component
     public List<int> RandomCoinList = new();
     public float aspectratio;
     public bool iscamerascalerfinished;
+    (int Width, int Height) fittedscreen;
     public SceneObject? tiledefaultyellowtrans, tileyellowpart2, yellowrandomcoin, tilethreesphere, tilegreenleaf, tileredlove;
     public ParticleEffect? lightboom_particle, lightboom_particle1, lightboom_particle3;
     public AnimationPlayer? scoreboardbodyrel, scoreboardbodyfail, hour2glassprogressbar;
@@ -417,6 +418,7 @@ public partial class PairCreateSprites : Component
             spritebackground.Transform.Position = position;
         }
         if (maincamera != null) maincamera.OrthographicSize = size;
+        fittedscreen = (Screen.Width, Screen.Height);
         iscamerascalerfinished = true;
     }
 

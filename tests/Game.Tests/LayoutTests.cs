@@ -105,6 +105,29 @@ public class LayoutTests
     {
         using var g = Pairs(width, height, level);
         g.Step(120); // the tiles have grown in
+        AssertTilesInViewAndClear(g, width, height);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 800, 600, 1)]
+    [InlineData(1280, 720, 800, 600, 3)]
+    [InlineData(1920, 1080, 800, 600, 2)]
+    [InlineData(800, 600, 1280, 720, 3)]
+    [InlineData(1280, 720, 2560, 1080, 1)]
+    public void A_pairs_board_resized_while_playing_stays_in_the_window_clear_of_the_menu_bar(int width, int height, int toWidth, int toHeight, int level)
+    {
+        using var g = Pairs(width, height, level);
+        g.Step(120);
+        g.Runtime.ScreenWidth = toWidth;
+        g.Runtime.ScreenHeight = toHeight;
+        g.Step(5);
+        AssertTilesInViewAndClear(g, toWidth, toHeight);
+        var room = Camera.Main!.ScreenRectOf(SceneObject.Find("spritebackground")!.GetComponent<SpriteRenderer>()!)!.Value;
+        Assert.True(room.X <= 0 && room.Y <= 0 && room.XMax >= toWidth && room.YMax >= toHeight, $"the room at {room} leaves bare edges in the {toWidth}x{toHeight} window");
+    }
+
+    static void AssertTilesInViewAndClear(GameHost g, int width, int height)
+    {
         var ui = UiSystem.Of(g.Runtime);
         var hud = new[] { "MenuButton", "RestartMenuButton", "HomeButton2", "ScorePanel", "coinbutton" }
             .Select(n => (Name: n, Box: ui.ScreenBoundsOf(SceneObject.Find(n)!)!.Value.Bounds)).ToList();
