@@ -164,7 +164,7 @@ public static class Meshes
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
         var colors = anyColors ? new Color[vertexCount] : Array.Empty<Color>();
-        var tris = new int[keptTriangles + list.Sum(p => p.Mesh.Triangles.Length / 3 * 3)];
+        var tris = new List<int>(keptTriangles + list.Sum(p => p.Mesh.Triangles.Length / 3 * 3));
         if (sofar != null)
         {
             Array.Copy(sofar.Vertices, verts, kept);
@@ -172,13 +172,12 @@ public static class Meshes
             Array.Copy(sofar.UV, uv, Math.Min(kept, sofar.UV.Length));
             if (anyColors)
                 for (int i = 0; i < kept; i++) colors[i] = i < sofar.Colors.Length ? sofar.Colors[i] : Color.White;
-            Array.Copy(sofar.Triangles, tris, keptTriangles);
+            tris.AddRange(sofar.Triangles);
         }
-        int offset = kept, at = keptTriangles;
+        int offset = kept;
         foreach (var (mesh, m) in list)
         {
             var normalMatrix = Matrix4x4.Invert(m, out var inv) ? Matrix4x4.Transpose(inv) : m;
-            bool flips = m.GetDeterminant() < 0;
             for (int i = 0; i < mesh.Vertices.Length; i++)
             {
                 verts[offset + i] = Vector3.Transform(mesh.Vertices[i], m);
@@ -190,19 +189,31 @@ public static class Meshes
                 if (i < mesh.UV.Length) uv[offset + i] = mesh.UV[i];
                 if (anyColors) colors[offset + i] = i < mesh.Colors.Length ? mesh.Colors[i] : Color.White;
             }
-            for (int t = 0; t + 2 < mesh.Triangles.Length; t += 3)
-            {
-                // A mirroring transform turns faces inside out; swap two corners to keep them facing out.
-                int a = mesh.Triangles[t], b = mesh.Triangles[t + 1], c = mesh.Triangles[t + 2];
-                tris[at++] = offset + a;
-                tris[at++] = offset + (flips ? c : b);
-                tris[at++] = offset + (flips ? b : c);
-            }
+            AddTriangles(tris, mesh, m, offset);
             offset += mesh.Vertices.Length;
         }
-        var result = new Mesh { Name = name, Vertices = verts, Normals = normals, UV = uv, Colors = colors, Triangles = tris };
+        var result = new Mesh { Name = name, Vertices = verts, Normals = normals, UV = uv, Colors = colors, Triangles = tris.ToArray() };
         result.RecalculateBounds();
         return result;
+    }
+
+    /// <summary>
+    /// Adds the triangles of a mesh whose vertices <see cref="Append"/> laid out from <paramref name="offset"/>
+    /// under <paramref name="transform"/>, leaving out those <paramref name="leaveOut"/> names (by their
+    /// number in the mesh): a merged mesh can drop faces without moving a vertex.
+    /// </summary>
+    public static void AddTriangles(List<int> into, Mesh mesh, in Matrix4x4 transform, int offset, Func<int, bool>? leaveOut = null)
+    {
+        // A mirroring transform turns faces inside out; swap two corners to keep them facing out.
+        bool flips = transform.GetDeterminant() < 0;
+        var tris = mesh.Triangles;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            if (leaveOut != null && leaveOut(t / 3)) continue;
+            into.Add(offset + tris[t]);
+            into.Add(offset + (flips ? tris[t + 2] : tris[t + 1]));
+            into.Add(offset + (flips ? tris[t + 1] : tris[t + 2]));
+        }
     }
 
     readonly record struct Vertex(Vector3 P, Vector3 N, Vector2 UV);

@@ -197,6 +197,8 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     /// merged before are not walked again: their flavour's mesh so far is extended by the pieces that
     /// joined since, which gives the same mesh as merging them all. When fewer are to be merged than the
     /// meshes hold, or the cone has moved, the meshes are built again from everything kept.
+    /// Faces that lie wholly inside another merged piece are left out of the meshes (<see cref="Hide"/>):
+    /// the swirl's pieces overlap so much that most of each one's surface is buried in its neighbours.
     /// </summary>
     public void CombineTrees(int pieceCount)
     {
@@ -208,8 +210,10 @@ public class IceCreamMachine : BezierWalkerWithSpeed
         bool moved = mergedPieces > 0 && cone != coneWhenMerged;
         if (moved) FollowCone(cone);
         coneWhenMerged = cone;
-        bool goesOn = inMeshes > 0 && merge >= inMeshes && !moved;
+        // Going on from the meshes as they are needs them to hold every piece merged away so far.
+        bool goesOn = inMeshes > 0 && inMeshes == mergedPieces && merge >= inMeshes && !moved;
 
+        Array.Clear(buried);
         int joining = Math.Max(0, merge - mergedPieces);
         for (int k = 0; k < joining; k++) MergeAway(piecesToMerge[k]);
         piecesToMerge.RemoveRange(0, joining);
@@ -230,6 +234,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
                 combinedMeshes[i] = Meshes.Append(goesOn ? combinedMeshes[i] : null, parts[i], FlavourCodes[i]);
                 combineLists[i].AddRange(parts[i]);
             }
+            if (!goesOn || parts[i].Count > 0 || buried[i]) LayShownFaces(i, merge);
             var target = combineMeshObjects[i];
             if (!target.Alive()) continue;
             if (target!.GetComponent<MeshFilter>() is { } filter) filter.Mesh = combinedMeshes[i];
@@ -244,12 +249,36 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     /// <summary>The pieces of the design so far: the merged ones and those still in the cone.</summary>
     public int PiecesInCone => mergedPieces + (iceCreamCone.Alive() ? iceCreamCone!.Transform.ChildCount : 0);
 
-    /// <summary>A mesh of a merged piece, with the flavour it counts for and where it was when merged.</summary>
-    readonly record struct MergedPart(int Piece, int Flavour, MeshPart Placed);
+    /// <summary>
+    /// A mesh of a merged piece, with the flavour it counts for and where it was when merged. For each
+    /// of its faces, <see cref="BuriedBy"/> keeps the oldest merged piece it lies wholly inside.
+    /// </summary>
+    sealed class MergedPart
+    {
+        public required int Piece, Flavour;
+        public required MeshPart Placed;
+        public ConvexSolid? Solid;
+        public Matrix4x4 ToMesh;
+        public Vector3 Min, Max;
+        public int[]? BuriedBy;
+        public int Seen = -1;
+
+        public void Place(MeshPart placed)
+        {
+            Placed = placed;
+            ToMesh = Matrix4x4.Invert(placed.Transform, out var back) ? back : Matrix4x4.Identity;
+            (Min, Max) = WorldBox(placed);
+        }
+
+        public bool Shows(int face, int merged) => BuriedBy == null || BuriedBy[face] >= merged;
+    }
 
     readonly List<MergedPart> mergedParts = new();
+    readonly List<MergedPart>[] flavourParts = Enumerable.Range(0, 9).Select(_ => new List<MergedPart>()).ToArray();
     // Kept between merges: while the count stays at a multiple of 100 the merge repeats every frame.
     readonly List<MeshPart>[] partsToAdd = Enumerable.Range(0, 9).Select(_ => new List<MeshPart>()).ToArray();
+    readonly bool[] buried = new bool[9];
+    readonly List<int> shownFaces = new();
     int mergedPieces, inMeshes;
     Matrix4x4 coneWhenMerged;
 
@@ -266,7 +295,12 @@ public class IceCreamMachine : BezierWalkerWithSpeed
                 var material = filter.Owner.GetComponent<MeshRenderer>()?.Material;
                 if (material == null || filter.Mesh == null) continue;
                 int f = Array.IndexOf(FlavourCodes, material.Name.ToLowerInvariant());
-                if (f >= 0) mergedParts.Add(new MergedPart(index, f, new MeshPart(filter.Mesh, filter.Transform.LocalToWorld)));
+                if (f < 0) continue;
+                var part = new MergedPart { Piece = index, Flavour = f, Placed = default, Solid = ConvexSolid.Of(filter.Mesh) };
+                part.Place(new MeshPart(filter.Mesh, filter.Transform.LocalToWorld));
+                mergedParts.Add(part);
+                flavourParts[f].Add(part);
+                Bury(part);
             }
         }
         // Off the cone at once, so the next merge and the cover count only live pieces.
@@ -275,21 +309,143 @@ public class IceCreamMachine : BezierWalkerWithSpeed
         SceneObject.Destroy(piece);
     }
 
-    // Merged pieces move with the cone, as they would as its children.
+    // Merged pieces move with the cone, as they would as its children. Which faces lie inside which
+    // pieces does not change; the grid of where they are is made again.
     void FollowCone(Matrix4x4 cone)
     {
         var move = (Matrix4x4.Invert(coneWhenMerged, out var back) ? back : Matrix4x4.Identity) * cone;
-        for (int i = 0; i < mergedParts.Count; i++)
+        grid.Clear();
+        foreach (var p in mergedParts)
         {
-            var p = mergedParts[i];
-            mergedParts[i] = p with { Placed = new MeshPart(p.Placed.Mesh, p.Placed.Transform * move) };
+            p.Place(new MeshPart(p.Placed.Mesh, p.Placed.Transform * move));
+            InGrid(p);
         }
     }
 
     void ForgetMergedPieces()
     {
         mergedParts.Clear();
+        foreach (var list in flavourParts) list.Clear();
+        grid.Clear();
         mergedPieces = inMeshes = 0;
+    }
+
+    // The flavour's faces of the first `merged` pieces that no merged piece buries.
+    void LayShownFaces(int flavour, int merged)
+    {
+        shownFaces.Clear();
+        int offset = 0;
+        foreach (var p in flavourParts[flavour])
+        {
+            if (p.Piece >= merged) break;
+            if (p.BuriedBy == null) Meshes.AddTriangles(shownFaces, p.Placed.Mesh, p.Placed.Transform, offset);
+            else Meshes.AddTriangles(shownFaces, p.Placed.Mesh, p.Placed.Transform, offset, face => !p.Shows(face, merged));
+            offset += p.Placed.Mesh.Vertices.Length;
+        }
+        combinedMeshes[flavour]!.Triangles = shownFaces.ToArray();
+    }
+
+    // ----- buried faces -----
+
+    // Merged parts by the cells of a grid their boxes touch, so a new part meets only its neighbours.
+    readonly Dictionary<(int, int, int), List<MergedPart>> grid = new();
+    const float GridCell = 0.5f;
+    int seenStamp;
+    byte[] cornerInside = Array.Empty<byte>();
+
+    /// <summary>
+    /// A part joining the merged ones and every merged part whose box meets its box bury each other's
+    /// faces: a face whose three corners lie strictly inside the other's closed convex shape lies wholly
+    /// inside it (convexity), so no picture can show it. Only merged pieces bury, as they alone are drawn
+    /// where they lie for good; the flavour does not matter. Older flavour meshes whose faces the new
+    /// part buries are marked to be laid again.
+    /// </summary>
+    void Bury(MergedPart part)
+    {
+        seenStamp++;
+        part.Seen = seenStamp;
+        if (part.Solid != null)
+            foreach (var cell in Cells(part))
+            {
+                if (!grid.TryGetValue(cell, out var there)) continue;
+                foreach (var other in there)
+                {
+                    if (other.Seen == seenStamp) continue;
+                    other.Seen = seenStamp;
+                    if (other.Solid == null || !Overlap(part, other)) continue;
+                    Hide(part, other);
+                    if (Hide(other, part)) buried[other.Flavour] = true;
+                }
+            }
+        InGrid(part);
+    }
+
+    /// <summary>Marks the faces of <paramref name="part"/> that lie inside <paramref name="by"/>; whether any was newly marked.</summary>
+    bool Hide(MergedPart part, MergedPart by)
+    {
+        var tris = part.Placed.Mesh.Triangles;
+        var solid = part.Solid!;
+        var toBox = by.Solid!.ToBox(part.Placed.Transform * by.ToMesh);
+        var corners = solid.Corners;
+        if (cornerInside.Length < corners.Length) cornerInside = new byte[corners.Length];
+        else Array.Clear(cornerInside, 0, corners.Length);
+        bool Inside(int vertex)
+        {
+            int c = solid.CornerOf[vertex];
+            if (cornerInside[c] == 0) cornerInside[c] = by.Solid!.ContainsInBox(Vector3.Transform(corners[c], toBox)) ? (byte)1 : (byte)2;
+            return cornerInside[c] == 1;
+        }
+        bool any = false;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int face = t / 3;
+            if (part.BuriedBy != null && part.BuriedBy[face] <= by.Piece) continue;
+            if (!Inside(tris[t]) || !Inside(tris[t + 1]) || !Inside(tris[t + 2])) continue;
+            if (part.BuriedBy == null) { part.BuriedBy = new int[tris.Length / 3]; Array.Fill(part.BuriedBy, int.MaxValue); }
+            part.BuriedBy[face] = by.Piece;
+            any = true;
+        }
+        return any;
+    }
+
+    static bool Overlap(MergedPart a, MergedPart b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y && a.Min.Z < b.Max.Z && b.Min.Z < a.Max.Z;
+
+    // A part far larger than a piece (or placed out of all reason) is left out of the grid.
+    static IEnumerable<(int, int, int)> Cells(MergedPart p)
+    {
+        var lo = Floor(p.Min / GridCell); var hi = Floor(p.Max / GridCell);
+        var span = hi - lo;
+        if (!(span.X < 16 && span.Y < 16 && span.Z < 16) || !(MathF.Abs(lo.X) < 1e6f && MathF.Abs(lo.Y) < 1e6f && MathF.Abs(lo.Z) < 1e6f)) yield break;
+        for (int x = (int)lo.X; x <= (int)hi.X; x++)
+            for (int y = (int)lo.Y; y <= (int)hi.Y; y++)
+                for (int z = (int)lo.Z; z <= (int)hi.Z; z++)
+                    yield return (x, y, z);
+    }
+
+    static Vector3 Floor(Vector3 v) => new(MathF.Floor(v.X), MathF.Floor(v.Y), MathF.Floor(v.Z));
+
+    void InGrid(MergedPart p)
+    {
+        if (p.Solid == null) return;
+        foreach (var cell in Cells(p))
+        {
+            if (!grid.TryGetValue(cell, out var there)) grid[cell] = there = new List<MergedPart>();
+            there.Add(p);
+        }
+    }
+
+    static (Vector3 Min, Vector3 Max) WorldBox(MeshPart part)
+    {
+        var (lo, hi) = part.Mesh.Bounds;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? lo.X : hi.X, (k & 2) == 0 ? lo.Y : hi.Y, (k & 4) == 0 ? lo.Z : hi.Z);
+            var w = Vector3.Transform(corner, part.Transform);
+            min = Vector3.Min(min, w); max = Vector3.Max(max, w);
+        }
+        return (min, max);
     }
 
     // ----- the emit loop -----

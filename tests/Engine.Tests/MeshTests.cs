@@ -102,3 +102,130 @@ public class MeshTests
         Assert.Equal(new Vector3(9, 9, 9), f.Mesh!.Vertices[0]);
     }
 }
+
+/// <summary>The inside of closed convex meshes: what may count as hidden within another shape.</summary>
+public class ConvexSolidTests
+{
+    static Mesh Stretched(Mesh m, Vector3 by)
+    {
+        m.Vertices = m.Vertices.Select(v => v * by).ToArray();
+        m.RecalculateBounds();
+        return m;
+    }
+
+    public static IEnumerable<object[]> Points => new[]
+    {
+        // shape, point, strictly inside
+        new object[] { "cube", Vector3.Zero, true },
+        new object[] { "cube", new Vector3(0.49f, 0.49f, -0.49f), true },   // near a corner, still inside every face
+        new object[] { "cube", new Vector3(0.4999f, 0, 0), false },         // within the margin of a face
+        new object[] { "cube", new Vector3(0.5f, 0.2f, 0), false },         // on a face
+        new object[] { "cube", new Vector3(0.7f, 0, 0), false },
+        new object[] { "sphere", new Vector3(0, 0.47f, 0), true },
+        new object[] { "sphere", new Vector3(0.3f, 0.3f, 0.3f), false },    // inside the cube around it, not the ball
+        new object[] { "cylinder", new Vector3(0.3f, 0.9f, -0.3f), true },
+        new object[] { "cylinder", new Vector3(0, 1.01f, 0), false },
+        new object[] { "ellipsoid", new Vector3(0, 2.8f, 0), true },         // the piece shape: 0.42 wide, 6 high
+        new object[] { "ellipsoid", new Vector3(0.2f, 0, 0), true },
+        new object[] { "ellipsoid", new Vector3(0.19f, 0.5f, 0), true },
+        new object[] { "ellipsoid", new Vector3(0.2004f, 0.462f, 0.0399f), false }, // within the true ellipsoid, beyond a face
+        new object[] { "ellipsoid", new Vector3(0.15f, 2.2f, 0.15f), false },
+    };
+
+    static Mesh Shape(string name) => name switch
+    {
+        "cube" => Meshes.Cube(),
+        "sphere" => Meshes.Sphere(16, 10),
+        "cylinder" => Meshes.Cylinder(16),
+        _ => Stretched(Meshes.Sphere(16, 10), new Vector3(0.42f, 6, 0.42f)),
+    };
+
+    [Theory, MemberData(nameof(Points))]
+    public void A_point_is_inside_only_when_it_lies_within_every_face(string shape, Vector3 point, bool inside)
+    {
+        var solid = ConvexSolid.Of(Shape(shape));
+        Assert.NotNull(solid);
+        Assert.Equal(inside, solid!.Contains(point));
+    }
+
+    // Between the drawn faces and the round shape they stand for: inside the ball, outside the faces.
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("ellipsoid")]
+    public void Points_just_outside_a_face_are_outside_though_within_the_round_shape_and_just_inside_are_inside(string shape)
+    {
+        var mesh = Shape(shape);
+        var solid = ConvexSolid.Of(mesh)!;
+        var centre = (mesh.Bounds.Min + mesh.Bounds.Max) / 2;
+        for (int t = 0; t < mesh.Triangles.Length; t += 3)
+        {
+            var mid = (mesh.Vertices[mesh.Triangles[t]] + mesh.Vertices[mesh.Triangles[t + 1]] + mesh.Vertices[mesh.Triangles[t + 2]]) / 3;
+            Assert.False(solid.Contains(centre + (mid - centre) * 1.002f), $"beyond face {t / 3}");
+            Assert.True(solid.Contains(centre + (mid - centre) * 0.99f), $"within face {t / 3}");
+        }
+    }
+
+    public static IEnumerable<object[]> NotSolids => new[]
+    {
+        new object[] { "a flat quad", Meshes.Quad() },
+        new object[] { "a sphere with one face missing", Without(Meshes.Sphere(16, 10), 40) },
+        new object[] { "two cubes apart", Meshes.Combine(new[] { new MeshPart(Meshes.Cube(), Matrix4x4.Identity), new MeshPart(Meshes.Cube(), Matrix4x4.CreateTranslation(3, 0, 0)) }) },
+        new object[] { "a cube turned inside out", InsideOut(Meshes.Cube()) },
+        new object[] { "a cube with a dent", Dented(Meshes.Cube()) },
+    };
+
+    static Mesh Without(Mesh m, int face)
+    {
+        m.Triangles = m.Triangles.Where((_, i) => i / 3 != face).ToArray();
+        return m;
+    }
+
+    static Mesh InsideOut(Mesh m)
+    {
+        var t = (int[])m.Triangles.Clone();
+        for (int i = 0; i < t.Length; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        m.Triangles = t;
+        return m;
+    }
+
+    // A cube face split into four about its pushed-in centre: closed, and no longer convex.
+    static Mesh Dented(Mesh cube)
+    {
+        var v = cube.Vertices.ToList(); var t = cube.Triangles.ToList();
+        int a = t[0], b = t[1], c = t[2], d = t[5];
+        t.RemoveRange(0, 6);
+        var centre = (v[a] + v[c]) / 2;
+        int m = v.Count;
+        v.Add(centre - Vector3.Normalize(Vector3.Cross(v[b] - v[a], v[c] - v[a])) * 0.2f);
+        t.AddRange(new[] { a, b, m, b, c, m, c, d, m, d, a, m });
+        return new Mesh { Vertices = v.ToArray(), Triangles = t.ToArray() };
+    }
+
+    [Theory, MemberData(nameof(NotSolids))]
+    public void Open_concave_or_inside_out_meshes_have_no_inside(string what, Mesh mesh)
+    {
+        Assert.True(ConvexSolid.Of(mesh) == null, what);
+    }
+
+    [Fact]
+    public void An_edited_mesh_is_looked_at_again()
+    {
+        var mesh = Meshes.Cube();
+        Assert.NotNull(ConvexSolid.Of(mesh));
+        mesh.Triangles = mesh.Triangles.Skip(3).ToArray();
+        Assert.Null(ConvexSolid.Of(mesh));
+    }
+
+    [Fact]
+    public void Faces_can_be_left_out_of_a_combined_mesh_without_moving_a_vertex()
+    {
+        var cube = Meshes.Cube();
+        var place = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(4, 0, 0);
+        var whole = Meshes.Combine(new[] { new MeshPart(cube, Matrix4x4.Identity), new MeshPart(cube, place) });
+        var kept = new List<int>();
+        Meshes.AddTriangles(kept, cube, Matrix4x4.Identity, 0, face => face != 0);
+        Meshes.AddTriangles(kept, cube, place, cube.Vertices.Length, face => face % 2 == 1);
+        var expected = whole.Triangles.Where((_, i) => i / 3 == 0 || i / 3 >= 12 && (i / 3 - 12) % 2 == 0).ToArray();
+        Assert.Equal(expected, kept);
+    }
+}

@@ -99,13 +99,55 @@ sealed class PourWatch
 
     public int Wearing(Mesh mesh) => Order.Count(p => landed[p].Meshes.Any(x => ReferenceEquals(x.Part.Mesh, mesh)));
 
-    /// <summary>Merging the first <paramref name="pieces"/> at once into flavour <paramref name="flavour"/>'s mesh, moved by <paramref name="move"/>.</summary>
+    /// <summary>
+    /// Merging the first <paramref name="pieces"/> at once into flavour <paramref name="flavour"/>'s mesh, moved
+    /// by <paramref name="move"/>, without the faces that lie wholly inside another of those pieces' meshes.
+    /// </summary>
     public Mesh AllAtOnce(int flavour, int pieces, Matrix4x4? move = null)
     {
         var code = IceCreamMachine.FlavourCodes[flavour];
-        return Meshes.Combine(Order.Take(pieces).SelectMany(p => landed[p].Meshes).Where(x => x.Material.ToLowerInvariant() == code)
-            .Select(x => new MeshPart(x.Part.Mesh, x.Part.Transform * (move ?? Matrix4x4.Identity))), code);
+        var drawn = Order.Take(pieces).SelectMany(p => landed[p].Meshes).Where(x => IceCreamMachine.FlavourCodes.Contains(x.Material.ToLowerInvariant()))
+            .Select(x => (x.Material, Part: new MeshPart(x.Part.Mesh, x.Part.Transform * (move ?? Matrix4x4.Identity)))).ToList();
+        var mine = drawn.Where(x => x.Material.ToLowerInvariant() == code).Select(x => x.Part).ToList();
+        return WithoutBuriedFaces(Meshes.Combine(mine, code), mine, drawn.Select(x => x.Part).ToList());
     }
+
+    /// <summary>
+    /// A combined mesh of <paramref name="parts"/> without each face whose three corners lie strictly inside
+    /// one of the other <paramref name="drawn"/> meshes (every pair looked at, each corner taken into the
+    /// other mesh's own space).
+    /// </summary>
+    public static Mesh WithoutBuriedFaces(Mesh combined, List<MeshPart> parts, List<MeshPart> drawn)
+    {
+        var boxes = drawn.Select(Box).ToList();
+        var kept = new List<int>();
+        int at = 0;
+        foreach (var part in parts)
+        {
+            var box = Box(part);
+            var world = part.Mesh.Vertices.Select(v => Vector3.Transform(v, part.Transform)).ToArray();
+            var hiders = drawn.Select((d, i) => (d, i)).Where(x => !x.d.Equals(part) && Meet(box, boxes[x.i]) && ConvexSolid.Of(x.d.Mesh) != null)
+                .Select(x => (Solid: ConvexSolid.Of(x.d.Mesh)!, Back: Matrix4x4.Invert(x.d.Transform, out var back) ? back : Matrix4x4.Identity)).ToList();
+            var tris = part.Mesh.Triangles;
+            var all = combined.Triangles;
+            for (int t = 0; t + 2 < tris.Length; t += 3, at += 3)
+            {
+                bool buried = hiders.Any(h => Enumerable.Range(0, 3).All(c => h.Solid.Contains(Vector3.Transform(world[tris[t + c]], h.Back))));
+                if (!buried) kept.AddRange(new[] { all[at], all[at + 1], all[at + 2] });
+            }
+        }
+        combined.Triangles = kept.ToArray();
+        return combined;
+    }
+
+    static (Vector3 Min, Vector3 Max) Box(MeshPart p)
+    {
+        var w = p.Mesh.Vertices.Select(v => Vector3.Transform(v, p.Transform)).ToList();
+        return (w.Aggregate(Vector3.Min), w.Aggregate(Vector3.Max));
+    }
+
+    static bool Meet((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     /// <summary>Asserts that the nine merged meshes are those of merging the first <paramref name="pieces"/> at once.</summary>
     public void AssertMerged(IceCreamMachine m, int pieces, Matrix4x4? move = null)
@@ -449,9 +491,10 @@ public class IceCreamMachineTests
         m.CombineTrees(100);
         m.CombineTrees(200);
         m.CombineTrees(m.orderOfPieces.Count + IceCreamMachine.LivePieces);
+        var drawn = m.combineLists.SelectMany(l => l).ToList();
         for (int i = 0; i < 9; i++)
         {
-            var whole = Meshes.Combine(m.combineLists[i], IceCreamMachine.FlavourCodes[i]);
+            var whole = PourWatch.WithoutBuriedFaces(Meshes.Combine(m.combineLists[i], IceCreamMachine.FlavourCodes[i]), m.combineLists[i], drawn);
             var stepped = m.combinedMeshes[i]!;
             Assert.Equal(whole.Triangles, stepped.Triangles);
             Assert.Equal(whole.Vertices.Length, stepped.Vertices.Length);
@@ -634,6 +677,97 @@ public class IceCreamMachineTests
         Assert.Equal(0, game.Cone.Transform.ChildCount);
         Assert.All(m.combineMeshObjects, o => Assert.Null(o!.GetComponent<MeshFilter>()!.Mesh));
         Assert.Equal(new Vector3(0, 3.66f, 0), m.Transform.Position);
+    }
+}
+
+/// <summary>
+/// Faces of merged pieces that lie wholly inside another merged piece are left out of the meshes; pieces
+/// are laid into the cone by hand here, so which faces are buried is known.
+/// </summary>
+public class IceCreamBuriedFaceTests
+{
+    const int Strawberry = 4, DarkChocolate = 6;
+
+    /// <summary>A landed piece of a flavour at a place, <paramref name="size"/> times a piece's size, in the cone.</summary>
+    static SceneObject Lay(IceCreamGame game, int flavour, Vector3 at, float size = 1, bool plain = false)
+    {
+        var piece = SceneObject.Copy(game.Machine.pieceTemplates[flavour], at, Quaternion.Identity);
+        var cream = piece.Transform.GetChild(0);
+        cream.LocalScale = new Vector3(size, 0.04f * size, size);
+        if (plain) cream.Object.GetComponent<MeshRenderer>()!.Material = new Material("plain", Color.White);
+        piece.Transform.SetParent(game.Cone.Transform, keepWorldPosition: true);
+        return piece;
+    }
+
+    static Mesh Merged(IceCreamGame game, int flavour) => game.Machine.combineMeshObjects[flavour]!.GetComponent<MeshFilter>()!.Mesh!;
+
+    static int Faces(Mesh mesh) => mesh.Triangles.Length / 3;
+
+    static int FacesOfAPiece(IceCreamGame game) => Faces(game.Machine.pieceTemplates[0].Transform.GetChild(0).Object.GetComponent<MeshFilter>()!.Mesh!);
+
+    [Fact]
+    public void The_faces_left_out_are_exactly_those_inside_another_merged_piece()
+    {
+        using var game = new IceCreamGame();
+        var watch = new PourWatch();
+        // A row of overlapping pieces of two flavours, a piece lying across them and one far away.
+        Lay(game, Strawberry, new Vector3(0, 1, 0));
+        Lay(game, DarkChocolate, new Vector3(0.1f, 1, 0));
+        Lay(game, Strawberry, new Vector3(0.2f, 1.02f, 0.03f));
+        Lay(game, DarkChocolate, new Vector3(0.1f, 1.08f, 0), 0.8f);
+        Lay(game, Strawberry, new Vector3(3, 1, 0));
+        watch.Look(game.Cone);
+        game.Machine.CombineTrees(5 + IceCreamMachine.LivePieces);
+
+        watch.AssertMerged(game.Machine, 5);
+        int whole = FacesOfAPiece(game);
+        Assert.InRange(Faces(Merged(game, Strawberry)), whole + 1, 3 * whole - 1);
+        Assert.InRange(Faces(Merged(game, DarkChocolate)), 1, 2 * whole - 1);
+    }
+
+    public static IEnumerable<object[]> Covers => new[]
+    {
+        // what lies round the piece, and whether the piece's faces are left out
+        new object[] { "a merged piece of another flavour", true, false, true },
+        new object[] { "a merged piece of no flavour", true, true, false },
+        new object[] { "a live piece", false, false, false },
+    };
+
+    [Theory, MemberData(nameof(Covers))]
+    public void Only_a_merged_piece_in_a_flavour_mesh_buries_another(string what, bool merged, bool plain, bool buried)
+    {
+        using var game = new IceCreamGame();
+        Lay(game, Strawberry, new Vector3(0, 1, 0));
+        Lay(game, DarkChocolate, new Vector3(0, 1, 0), 3, plain);
+        game.Machine.CombineTrees((merged ? 2 : 1) + IceCreamMachine.LivePieces);
+        Assert.True(Faces(Merged(game, Strawberry)) == (buried ? 0 : FacesOfAPiece(game)), what);
+        Assert.Equal(merged && !plain ? FacesOfAPiece(game) : 0, Faces(Merged(game, DarkChocolate)));
+    }
+
+    [Fact]
+    public void A_later_merge_buries_faces_of_older_merged_pieces_and_a_smaller_merge_shows_them_again()
+    {
+        using var game = new IceCreamGame();
+        var m = game.Machine;
+        Lay(game, Strawberry, new Vector3(0, 1, 0));
+        Lay(game, Strawberry, new Vector3(5, 1, 0));
+        m.CombineTrees(2 + IceCreamMachine.LivePieces);
+        var strawberry = Merged(game, Strawberry);
+        var (vertices, bounds) = (strawberry.Vertices.Length, strawberry.Bounds);
+        Assert.Equal(2 * FacesOfAPiece(game), Faces(strawberry));
+
+        // The next lap lies over the first piece: its faces go, its vertices and the mesh's bounds stay.
+        Lay(game, DarkChocolate, new Vector3(0, 1.02f, 0), 2.5f);
+        m.CombineTrees(3 + IceCreamMachine.LivePieces);
+        strawberry = Merged(game, Strawberry);
+        Assert.Equal(FacesOfAPiece(game), Faces(strawberry));
+        Assert.Equal((vertices, bounds), (strawberry.Vertices.Length, strawberry.Bounds));
+        Assert.Equal(FacesOfAPiece(game), Faces(Merged(game, DarkChocolate)));
+
+        // Merging only the first two again leaves the lap out of the meshes, and what it buried shows.
+        m.CombineTrees(2 + IceCreamMachine.LivePieces);
+        Assert.Equal(2 * FacesOfAPiece(game), Faces(Merged(game, Strawberry)));
+        Assert.Equal(0, Faces(Merged(game, DarkChocolate)));
     }
 }
 

@@ -298,7 +298,7 @@ public static class Benchmark
 
     // ----- in the window: the engine against the raw replay of its own frame -----
 
-    const string Header = "scene                    engine fps  raw fps  fps ratio  cpu ms/frame engine  raw  cpu ratio  pixels differ  engine bytes/frame  rss MB";
+    const string Header = "scene                    engine fps  raw fps  fps ratio  cpu ms/frame engine  raw  cpu ratio  pixels differ  engine bytes/frame  rss MB  triangles";
 
     static int Windowed(Scenario s, int frames, int width, int height, Action<Runtime> register)
     {
@@ -371,8 +371,8 @@ public static class Benchmark
             double ef = Median(engineFps), rf = Median(rawFps), ec = Median(engineCpu), rc = Median(rawCpu);
             Console.WriteLine(Header);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,-24} {1,10:F1} {2,8:F1} {3,10:F2} {4,20:F2} {5,4:F2} {6,10:F2} {7,13:P1} {8,19} {9,7}",
-                s.Label, ef, rf, ef / rf, ec, rc, ec / rc, differ, allocated / Math.Max(1, allocatedFrames), rss / (1024 * 1024)));
+                "{0,-24} {1,10:F1} {2,8:F1} {3,10:F2} {4,20:F2} {5,4:F2} {6,10:F2} {7,13:P1} {8,19} {9,7} {10,10}",
+                s.Label, ef, rf, ef / rf, ec, rc, ec / rc, differ, allocated / Math.Max(1, allocatedFrames), rss / (1024 * 1024), raw.Triangles));
             return 0;
         }
         finally
@@ -507,6 +507,9 @@ public static class Benchmark
         Raylib_cs.Material material;
         readonly RlColor background;
         readonly uint white;
+
+        /// <summary>The mesh triangles a frame draws.</summary>
+        public int Triangles { get; private set; }
 
         public RawFrame(RecordedFrame frame, FontSet fonts)
         {
@@ -643,6 +646,7 @@ public static class Benchmark
         {
             if (!meshes.TryGetValue(item.Mesh!, out var mesh)) meshes[item.Mesh!] = mesh = Gpu.Upload(item.Mesh!);
             if (mesh.VertexCount == 0) return;
+            Triangles += mesh.TriangleCount;
             var mat = item.Material!;
             var tex = mat.Texture != null ? Tex(mat.Texture) : new RlTexture { Id = white, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var color = Rl(mat.Color);
