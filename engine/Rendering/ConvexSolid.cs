@@ -17,7 +17,10 @@ public sealed class ConvexSolid
 
     readonly Vector3 center, toBox;
     readonly Vector4[] planes; // box-space face planes: normal and distance from the centre
+    // For each patch of directions from the centre, the planes a point that way between the two balls can lie beyond.
+    readonly Vector4[][]? planesToward;
     readonly float innerSquared, outerSquared;
+    const int Patches = 6; // per side of a cube face
 
     /// <summary>The mesh's vertex positions without repeats, and for each vertex its entry there.</summary>
     public Vector3[] Corners { get; }
@@ -32,6 +35,50 @@ public sealed class ConvexSolid
         outerSquared = outer * outer;
         Corners = corners;
         CornerOf = cornerOf;
+        planesToward = inner > 0 ? Toward(planes, MathF.Acos(Math.Clamp(inner / outer, -1, 1))) : null;
+    }
+
+    // A point beyond a plane lies within `reach` of the plane's normal, seen from the centre: the planes
+    // of each patch are those whose normals come that close to some direction of the patch.
+    static Vector4[][] Toward(Vector4[] planes, float reach)
+    {
+        var lists = new Vector4[6 * Patches * Patches][];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            int face = i / (Patches * Patches), u = i / Patches % Patches, v = i % Patches;
+            var mid = Direction(face, (u + 0.5f) / Patches, (v + 0.5f) / Patches);
+            float spread = 0;
+            for (int k = 0; k < 4; k++)
+                spread = MathF.Max(spread, MathF.Acos(Math.Clamp(Vector3.Dot(mid, Direction(face, (u + (k & 1)) / (float)Patches, (v + (k >> 1)) / (float)Patches)), -1, 1)));
+            float near = MathF.Cos(MathF.Min(MathF.PI, reach + spread + 0.01f));
+            lists[i] = planes.Where(p => Vector3.Dot(new Vector3(p.X, p.Y, p.Z), mid) >= near).ToArray();
+        }
+        return lists;
+    }
+
+    // The direction through a point (s, t in 0..1) of a face of the cube: faces +x, -x, +y, -y, +z, -z.
+    static Vector3 Direction(int face, float s, float t)
+    {
+        float a = 2 * s - 1, b = 2 * t - 1;
+        var d = face switch
+        {
+            0 => new Vector3(1, a, b), 1 => new Vector3(-1, a, b),
+            2 => new Vector3(a, 1, b), 3 => new Vector3(a, -1, b),
+            4 => new Vector3(a, b, 1), _ => new Vector3(a, b, -1),
+        };
+        return Vector3.Normalize(d);
+    }
+
+    static int PatchOf(Vector3 q)
+    {
+        var m = Vector3.Abs(q);
+        int face; float a, b, major;
+        if (m.X >= m.Y && m.X >= m.Z) { face = q.X >= 0 ? 0 : 1; major = m.X; a = q.Y; b = q.Z; }
+        else if (m.Y >= m.Z) { face = q.Y >= 0 ? 2 : 3; major = m.Y; a = q.X; b = q.Z; }
+        else { face = q.Z >= 0 ? 4 : 5; major = m.Z; a = q.X; b = q.Y; }
+        int u = Math.Clamp((int)((a / major + 1) / 2 * Patches), 0, Patches - 1);
+        int v = Math.Clamp((int)((b / major + 1) / 2 * Patches), 0, Patches - 1);
+        return (face * Patches + u) * Patches + v;
     }
 
     sealed class Entry { public int Version = -1; public ConvexSolid? Solid; }
@@ -62,7 +109,7 @@ public sealed class ConvexSolid
         if (r >= outerSquared) return false;
         if (r < innerSquared) return true;
         var q4 = new Vector4(q, -1);
-        foreach (var p in planes)
+        foreach (var p in planesToward != null ? planesToward[PatchOf(q)] : planes)
             if (Vector4.Dot(p, q4) >= -Margin) return false;
         return true;
     }

@@ -261,6 +261,8 @@ public class IceCreamMachine : BezierWalkerWithSpeed
         public Matrix4x4 ToMesh;
         public Vector3 Min, Max;
         public int[]? BuriedBy;
+        /// <summary>Faces no merged piece buries yet.</summary>
+        public int Open;
         public int Seen = -1;
 
         public void Place(MeshPart placed)
@@ -296,7 +298,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
                 if (material == null || filter.Mesh == null) continue;
                 int f = Array.IndexOf(FlavourCodes, material.Name.ToLowerInvariant());
                 if (f < 0) continue;
-                var part = new MergedPart { Piece = index, Flavour = f, Placed = default, Solid = ConvexSolid.Of(filter.Mesh) };
+                var part = new MergedPart { Piece = index, Flavour = f, Placed = default, Solid = ConvexSolid.Of(filter.Mesh), Open = filter.Mesh.Triangles.Length / 3 };
                 part.Place(new MeshPart(filter.Mesh, filter.Transform.LocalToWorld));
                 mergedParts.Add(part);
                 flavourParts[f].Add(part);
@@ -364,6 +366,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     {
         seenStamp++;
         part.Seen = seenStamp;
+        neighbours.Clear();
         if (part.Solid != null)
             foreach (var cell in Cells(part))
             {
@@ -372,36 +375,48 @@ public class IceCreamMachine : BezierWalkerWithSpeed
                 {
                     if (other.Seen == seenStamp) continue;
                     other.Seen = seenStamp;
-                    if (other.Solid == null || !Overlap(part, other)) continue;
-                    Hide(part, other);
-                    if (Hide(other, part)) buried[other.Flavour] = true;
+                    if (Overlap(part, other)) neighbours.Add(other);
                 }
             }
+        // Oldest first: a face keeps the oldest piece that buries it, so once buried it need not be looked at again.
+        neighbours.Sort(static (a, b) => a.Piece.CompareTo(b.Piece));
+        foreach (var other in neighbours)
+        {
+            if (part.Open > 0) Hide(part, other);
+            if (other.Open > 0 && Hide(other, part)) buried[other.Flavour] = true;
+        }
         InGrid(part);
     }
+
+    readonly List<MergedPart> neighbours = new();
 
     /// <summary>Marks the faces of <paramref name="part"/> that lie inside <paramref name="by"/>; whether any was newly marked.</summary>
     bool Hide(MergedPart part, MergedPart by)
     {
         var tris = part.Placed.Mesh.Triangles;
         var solid = part.Solid!;
-        var toBox = by.Solid!.ToBox(part.Placed.Transform * by.ToMesh);
+        var hider = by.Solid!;
+        var toBox = hider.ToBox(part.Placed.Transform * by.ToMesh);
         var corners = solid.Corners;
+        var cornerOf = solid.CornerOf;
         if (cornerInside.Length < corners.Length) cornerInside = new byte[corners.Length];
-        else Array.Clear(cornerInside, 0, corners.Length);
-        bool Inside(int vertex)
-        {
-            int c = solid.CornerOf[vertex];
-            if (cornerInside[c] == 0) cornerInside[c] = by.Solid!.ContainsInBox(Vector3.Transform(corners[c], toBox)) ? (byte)1 : (byte)2;
-            return cornerInside[c] == 1;
-        }
+        var inside = cornerInside.AsSpan(0, corners.Length);
+        inside.Clear();
         bool any = false;
         for (int t = 0; t + 2 < tris.Length; t += 3)
         {
             int face = t / 3;
             if (part.BuriedBy != null && part.BuriedBy[face] <= by.Piece) continue;
-            if (!Inside(tris[t]) || !Inside(tris[t + 1]) || !Inside(tris[t + 2])) continue;
+            bool all = true;
+            for (int k = 0; k < 3 && all; k++)
+            {
+                int c = cornerOf[tris[t + k]];
+                if (inside[c] == 0) inside[c] = hider.ContainsInBox(Vector3.Transform(corners[c], toBox)) ? (byte)1 : (byte)2;
+                all = inside[c] == 1;
+            }
+            if (!all) continue;
             if (part.BuriedBy == null) { part.BuriedBy = new int[tris.Length / 3]; Array.Fill(part.BuriedBy, int.MaxValue); }
+            if (part.BuriedBy[face] == int.MaxValue) part.Open--;
             part.BuriedBy[face] = by.Piece;
             any = true;
         }

@@ -165,6 +165,35 @@ public class ConvexSolidTests
         }
     }
 
+    // Points near the surface, where the faces themselves decide, against a look at every face.
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("ellipsoid")]
+    [InlineData("cylinder")]
+    public void Near_the_surface_a_point_is_inside_exactly_when_it_lies_behind_every_face_by_the_margin(string shape)
+    {
+        var mesh = Shape(shape);
+        var solid = ConvexSolid.Of(mesh)!;
+        var (min, max) = mesh.Bounds;
+        var (centre, half) = ((min + max) / 2, (max - min) / 2);
+        var random = new Random(7);
+        for (int i = 0; i < 3000; i++)
+        {
+            var d = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            var q = d * (0.9f + 0.15f * random.NextSingle());
+            bool behindAll = true;
+            for (int t = 0; t < mesh.Triangles.Length && behindAll; t += 3)
+            {
+                Vector3 Box(int k) => (mesh.Vertices[mesh.Triangles[t + k]] - centre) / half;
+                var n = Vector3.Cross(Box(1) - Box(0), Box(2) - Box(0));
+                if (n.LengthSquared() < 1e-14f) continue;
+                n = Vector3.Normalize(n);
+                behindAll = Vector3.Dot(n, q - Box(0)) < -ConvexSolid.Margin;
+            }
+            Assert.True(behindAll == solid.Contains(centre + q * half), $"{shape} at {q}");
+        }
+    }
+
     public static IEnumerable<object[]> NotSolids => new[]
     {
         new object[] { "a flat quad", Meshes.Quad() },
