@@ -378,6 +378,14 @@ public class IceCreamMachine : BezierWalkerWithSpeed
                     if (Overlap(part, other)) neighbours.Add(other);
                 }
             }
+        // Where the pour is dense a piece meets hundreds; the nearest bury nearly all that the others would,
+        // and the work of a merge stays with its own pieces.
+        if (neighbours.Count > Neighbours)
+        {
+            var centre = (part.Min + part.Max) / 2;
+            neighbours.Sort((a, b) => Vector3.DistanceSquared((a.Min + a.Max) / 2, centre).CompareTo(Vector3.DistanceSquared((b.Min + b.Max) / 2, centre)));
+            neighbours.RemoveRange(Neighbours, neighbours.Count - Neighbours);
+        }
         // Oldest first: a face keeps the oldest piece that buries it, so once buried it need not be looked at again.
         neighbours.Sort(static (a, b) => a.Piece.CompareTo(b.Piece));
         foreach (var other in neighbours)
@@ -389,6 +397,7 @@ public class IceCreamMachine : BezierWalkerWithSpeed
     }
 
     readonly List<MergedPart> neighbours = new();
+    const int Neighbours = 32;
 
     /// <summary>Marks the faces of <paramref name="part"/> that lie inside <paramref name="by"/>; whether any was newly marked.</summary>
     bool Hide(MergedPart part, MergedPart by)

@@ -101,26 +101,28 @@ sealed class PourWatch
 
     /// <summary>
     /// Merging the first <paramref name="pieces"/> at once into flavour <paramref name="flavour"/>'s mesh, moved
-    /// by <paramref name="move"/>, without the faces that lie wholly inside another of those pieces' meshes.
+    /// by <paramref name="move"/>, and which of its faces show: those that lie wholly inside no other of those pieces' meshes.
     /// </summary>
-    public Mesh AllAtOnce(int flavour, int pieces, Matrix4x4? move = null)
+    public (Mesh Whole, int[] Shown) AllAtOnce(int flavour, int pieces, Matrix4x4? move = null)
     {
         var code = IceCreamMachine.FlavourCodes[flavour];
         var drawn = Order.Take(pieces).SelectMany(p => landed[p].Meshes).Where(x => IceCreamMachine.FlavourCodes.Contains(x.Material.ToLowerInvariant()))
             .Select(x => (x.Material, Part: new MeshPart(x.Part.Mesh, x.Part.Transform * (move ?? Matrix4x4.Identity)))).ToList();
         var mine = drawn.Where(x => x.Material.ToLowerInvariant() == code).Select(x => x.Part).ToList();
-        return WithoutBuriedFaces(Meshes.Combine(mine, code), mine, drawn.Select(x => x.Part).ToList());
+        var whole = Meshes.Combine(mine, code);
+        return (whole, ShownFaces(whole, mine, drawn.Select(x => x.Part).ToList()));
     }
 
     /// <summary>
-    /// A combined mesh of <paramref name="parts"/> without each face whose three corners lie strictly inside
-    /// one of the other <paramref name="drawn"/> meshes (every pair looked at, each corner taken into the
-    /// other mesh's own space).
+    /// The triangles of a combined mesh of <paramref name="parts"/> but for each face whose three corners lie
+    /// strictly inside one of the other <paramref name="drawn"/> meshes (every pair looked at, each corner
+    /// taken into the other mesh's own space).
     /// </summary>
-    public static Mesh WithoutBuriedFaces(Mesh combined, List<MeshPart> parts, List<MeshPart> drawn)
+    public static int[] ShownFaces(Mesh combined, List<MeshPart> parts, List<MeshPart> drawn)
     {
         var boxes = drawn.Select(Box).ToList();
         var kept = new List<int>();
+        var all = combined.Triangles;
         int at = 0;
         foreach (var part in parts)
         {
@@ -129,15 +131,34 @@ sealed class PourWatch
             var hiders = drawn.Select((d, i) => (d, i)).Where(x => !x.d.Equals(part) && Meet(box, boxes[x.i]) && ConvexSolid.Of(x.d.Mesh) != null)
                 .Select(x => (Solid: ConvexSolid.Of(x.d.Mesh)!, Back: Matrix4x4.Invert(x.d.Transform, out var back) ? back : Matrix4x4.Identity)).ToList();
             var tris = part.Mesh.Triangles;
-            var all = combined.Triangles;
             for (int t = 0; t + 2 < tris.Length; t += 3, at += 3)
             {
                 bool buried = hiders.Any(h => Enumerable.Range(0, 3).All(c => h.Solid.Contains(Vector3.Transform(world[tris[t + c]], h.Back))));
                 if (!buried) kept.AddRange(new[] { all[at], all[at + 1], all[at + 2] });
             }
         }
-        combined.Triangles = kept.ToArray();
-        return combined;
+        return kept.ToArray();
+    }
+
+    /// <summary>
+    /// Asserts that a merged mesh draws the faces of <paramref name="whole"/> in their order, leaving none out
+    /// that shows; <paramref name="exact"/>: no others either, else at most 1% more than show (a face
+    /// buried only by a piece farther off than the nearest neighbours may stay).
+    /// </summary>
+    public static void AssertFaces(int[] whole, int[] shown, int[] merged, bool exact, string code)
+    {
+        if (exact) { Assert.Equal(shown, merged); return; }
+        int m = 0, s = 0;
+        bool At(int[] list, int p, int f) => p + 2 < list.Length && list[p] == whole[f] && list[p + 1] == whole[f + 1] && list[p + 2] == whole[f + 2];
+        for (int f = 0; f + 2 < whole.Length; f += 3)
+        {
+            bool drawn = At(merged, m, f), shows = At(shown, s, f);
+            if (drawn) m += 3;
+            if (shows) s += 3;
+            Assert.False(shows && !drawn, $"face {f / 3} of {code} shows, yet the merged mesh leaves it out");
+        }
+        Assert.Equal(merged.Length, m);
+        Assert.True(merged.Length <= shown.Length * 1.01 + 3, $"{code}: {merged.Length / 3} faces drawn where {shown.Length / 3} show");
     }
 
     static (Vector3 Min, Vector3 Max) Box(MeshPart p)
@@ -150,14 +171,14 @@ sealed class PourWatch
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y && a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z;
 
     /// <summary>Asserts that the nine merged meshes are those of merging the first <paramref name="pieces"/> at once.</summary>
-    public void AssertMerged(IceCreamMachine m, int pieces, Matrix4x4? move = null)
+    public void AssertMerged(IceCreamMachine m, int pieces, Matrix4x4? move = null, bool exact = false)
     {
         for (int i = 0; i < 9; i++)
         {
-            var whole = AllAtOnce(i, pieces, move);
+            var (whole, shown) = AllAtOnce(i, pieces, move);
             var merged = m.combineMeshObjects[i]!.GetComponent<MeshFilter>()!.Mesh!;
             var code = IceCreamMachine.FlavourCodes[i];
-            Assert.Equal(whole.Triangles, merged.Triangles);
+            AssertFaces(whole.Triangles, shown, merged.Triangles, exact, code);
             Assert.Equal(whole.Vertices.Length, merged.Vertices.Length);
             for (int v = 0; v < whole.Vertices.Length; v++)
             {
@@ -494,9 +515,9 @@ public class IceCreamMachineTests
         var drawn = m.combineLists.SelectMany(l => l).ToList();
         for (int i = 0; i < 9; i++)
         {
-            var whole = PourWatch.WithoutBuriedFaces(Meshes.Combine(m.combineLists[i], IceCreamMachine.FlavourCodes[i]), m.combineLists[i], drawn);
+            var whole = Meshes.Combine(m.combineLists[i], IceCreamMachine.FlavourCodes[i]);
             var stepped = m.combinedMeshes[i]!;
-            Assert.Equal(whole.Triangles, stepped.Triangles);
+            PourWatch.AssertFaces(whole.Triangles, PourWatch.ShownFaces(whole, m.combineLists[i], drawn), stepped.Triangles, exact: false, IceCreamMachine.FlavourCodes[i]);
             Assert.Equal(whole.Vertices.Length, stepped.Vertices.Length);
             for (int v = 0; v < whole.Vertices.Length; v++)
                 Assert.True(Vector3.Distance(whole.Vertices[v], stepped.Vertices[v]) < 1e-5f, $"vertex {v} of {IceCreamMachine.FlavourCodes[i]}");
@@ -719,7 +740,7 @@ public class IceCreamBuriedFaceTests
         watch.Look(game.Cone);
         game.Machine.CombineTrees(5 + IceCreamMachine.LivePieces);
 
-        watch.AssertMerged(game.Machine, 5);
+        watch.AssertMerged(game.Machine, 5, exact: true);
         int whole = FacesOfAPiece(game);
         Assert.InRange(Faces(Merged(game, Strawberry)), whole + 1, 3 * whole - 1);
         Assert.InRange(Faces(Merged(game, DarkChocolate)), 1, 2 * whole - 1);
