@@ -68,6 +68,9 @@ public sealed class Transform
     // one many times (every child works out its parents'), and between two moves they cannot change.
     static int moves;
     static void Moved() => Interlocked.Increment(ref moves);
+
+    /// <summary>Moves on whenever any transform moves or changes parent; equal stamps mean nothing moved in between.</summary>
+    internal static int MoveStamp => Volatile.Read(ref moves);
     Matrix4x4 world;
     int worldAt = -1;
 

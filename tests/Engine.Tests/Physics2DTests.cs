@@ -180,4 +180,40 @@ public class Physics2DTests
         host.Step(2);
         Assert.Equal(3, log.Lines.Count);
     }
+
+    public static TheoryData<string, Action<Runtime>, Vector2, float> StillWorldMoves => new()
+    {
+        { "a resting body moved", rt => rt.Find("held")!.Transform.Position = new Vector3(3, 1, 0), new Vector2(3, 1), 0f },
+        { "a resting body turned", rt => rt.Find("held")!.Transform.EulerAngles = new Vector3(0, 0, 30), new Vector2(0, 1), 30f },
+        { "a resting body's parent moved", rt => rt.Find("stand")!.Transform.Position = new Vector3(-2, 0, 0), new Vector2(-2, 1), 0f },
+        { "a static shape moved", rt => rt.Find("wall")!.Transform.Position = new Vector3(5, -3, 0), new Vector2(5, -3), 0f },
+        { "a static shape turned", rt => rt.Find("wall")!.Transform.EulerAngles = new Vector3(0, 0, -45), new Vector2(4, 0), -45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillWorldMoves))]
+    public void Code_that_moves_an_object_of_a_world_at_rest_carries_its_body_along(string what, Action<Runtime> move, Vector2 at, float degrees)
+    {
+        using var host = Boot(scene =>
+        {
+            var stand = scene.Object("stand");
+            stand.Child("held", h => h.At(0, 1, 0).With<Body2D>(b => b.IsKinematic = true).With<CircleShape2D>());
+            scene.Object("wall").At(4, 0, 0).With<BoxShape2D>();
+        });
+        var rt = host.Runtime;
+        host.Step(10); // nothing moves: the steps find every body where its transform is
+        move(rt);
+        host.Step(3);
+        bool isWall = what.Contains("static");
+        var obj = rt.Find(isWall ? "wall" : "held")!;
+        var shape = obj.GetComponent<Shape2D>()!;
+        var body = isWall ? shape.staticBody! : obj.GetComponent<Body2D>()!.body!;
+        Assert.Equal(at.X, body.Position.X, 1e-4f);
+        Assert.Equal(at.Y, body.Position.Y, 1e-4f);
+        float turn = (body.Rotation * MathEx.Rad2Deg - degrees) % 360;
+        Assert.True(MathF.Min(MathF.Abs(turn), 360 - MathF.Abs(turn)) < 1e-2f, $"{what}: turned {body.Rotation * MathEx.Rad2Deg}");
+        // The transform keeps what the code set.
+        Assert.Equal(at.X, obj.Transform.Position.X, 1e-4f);
+        Assert.Equal(at.Y, obj.Transform.Position.Y, 1e-4f);
+    }
 }
