@@ -201,8 +201,15 @@ public sealed class Physics2DWorld
 
     void Refresh()
     {
+        // Every shape was built at the last refresh; with no shape edited, no transform moved or scaled
+        // and no body come or gone since, each would be found as it was built.
+        var now = (Shape2D.EditStamp, Transform.MoveStamp, bodiesVersion);
+        if (now == refreshedAt) return;
         foreach (var s in shapes) Build(s);
+        refreshedAt = now;
     }
+
+    (int Edits, int Moves, int Bodies) refreshedAt = (-1, -1, -1);
 
     // ----- stepping -----
 
