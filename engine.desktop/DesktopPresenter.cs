@@ -67,6 +67,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
     /// </summary>
     void Release(bool afterSceneChange)
     {
+        pass.ForgetTextures();
         long parked = gpu.Park(now: afterSceneChange);
         long allocated = GC.GetTotalAllocatedBytes();
         if (afterSceneChange || parked > CollectAfterBytes || allocated - allocatedAtCollection > CollectAfterBytes)

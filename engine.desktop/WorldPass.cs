@@ -161,13 +161,14 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         Begin3D(cam, width, height);
         // With no opaque 3D world there is nothing to test sprites against; skipping the test saves fill.
-        if (list.Items.Count == 0 || list.Items[0].Key.Sorted) Rlgl.DisableDepthTest();
+        int count = list.Items.Count;
+        if (count == 0 || list.ItemAt(0).Key.Sorted) Rlgl.DisableDepthTest();
         bool depthWrites = true;
         MaskMode mode = MaskMode.Ignore;
-        var items = list.Items;
-        for (int i = 0; i < items.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var item = items[i];
+            // Read in place: an item is too large to copy for each one drawn.
+            ref readonly var item = ref list.ItemAt(i);
             if (item.Key.Sorted == depthWrites)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -306,7 +307,7 @@ internal sealed unsafe class WorldPass : IDisposable
         uint id = white;
         if (texture != null)
         {
-            id = gpu.Texture(texture).Id;
+            id = TextureId(texture);
             u0 = (float)source.X / texture.Width;
             u1 = (float)(source.X + source.Width) / texture.Width;
             vTop = (float)source.Y / texture.Height;
@@ -323,6 +324,21 @@ internal sealed unsafe class WorldPass : IDisposable
         Vertex(Vector3.Transform(new Vector3(0.5f, 0.5f, 0), m), u1, vTop);
         Rlgl.End();
     }
+
+    // The card's texture of each texture a quad showed, while its pixels and filter stay as they were:
+    // the card's own weak table takes longer to ask than a quad takes to draw. Forgotten before every
+    // release of unused textures, so that it keeps none of them alive.
+    readonly Dictionary<Texture2D, (uint Id, int Version, bool Smooth)> textureIds = new(ReferenceEqualityComparer.Instance);
+
+    uint TextureId(Texture2D texture)
+    {
+        if (textureIds.TryGetValue(texture, out var known) && known.Version == texture.Version && known.Smooth == texture.Smooth) return known.Id;
+        uint id = gpu.Texture(texture).Id;
+        textureIds[texture] = (id, texture.Version, texture.Smooth);
+        return id;
+    }
+
+    public void ForgetTextures() => textureIds.Clear();
 
     void Mesh(in WorldItem item, MaskMode mode)
     {

@@ -66,8 +66,23 @@ public sealed class Transform
 
     // World matrices are kept until any transform anywhere moves or changes parent: drawing reads each
     // one many times (every child works out its parents'), and between two moves they cannot change.
+    // After a move somewhere, a transform whose own values and parent's world matrix are as they were
+    // keeps its matrix too: one moving body does not make every sprite work its matrix out again.
     static int moves;
-    static void Moved() => Interlocked.Increment(ref moves);
+    void Moved()
+    {
+        localVersion++;
+        Interlocked.Increment(ref moves);
+    }
+
+    int localVersion;
+    // Moves on whenever this transform's world matrix is worked out anew.
+    int worldVersion;
+    int builtFromLocal = -1, builtFromParentWorld = -1;
+    Transform? builtUnder;
+
+    /// <summary>Moves on whenever any transform moves or changes parent; equal stamps mean nothing moved in between.</summary>
+    internal static int MoveStamp => Volatile.Read(ref moves);
     Matrix4x4 world;
     int worldAt = -1;
 
@@ -84,12 +99,32 @@ public sealed class Transform
         {
             int at = Volatile.Read(ref moves);
             if (worldAt == at) return world;
-            var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                    Matrix4x4.CreateTranslation(localPosition);
-            if (Parent != null) m *= Parent.LocalToWorld;
-            world = m;
+            var parent = Parent;
+            var parentWorld = parent != null ? parent.LocalToWorld : Matrix4x4.Identity;
+            int parentVersion = parent?.worldVersion ?? 0;
+            if (builtFromLocal != localVersion || !ReferenceEquals(builtUnder, parent) || builtFromParentWorld != parentVersion)
+            {
+                var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+                        Matrix4x4.CreateTranslation(localPosition);
+                if (parent != null) m *= parentWorld;
+                world = m;
+                worldVersion++;
+                builtFromLocal = localVersion;
+                builtUnder = parent;
+                builtFromParentWorld = parentVersion;
+            }
             worldAt = at;
-            return m;
+            return world;
+        }
+    }
+
+    /// <summary>Moves on whenever <see cref="LocalToWorld"/> comes out anew; equal versions mean the same matrix.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            _ = LocalToWorld;
+            return worldVersion;
         }
     }
 

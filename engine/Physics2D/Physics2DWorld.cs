@@ -31,6 +31,8 @@ public sealed class Physics2DWorld
     int nextId;
     // Moves on whenever a body joins or leaves, so shapes look for their body again.
     int bodiesVersion;
+    // The transform stamp at which every body and static shape matched its transform.
+    int inSyncAt = -1;
     Vector2 gravity = new(0, -9.81f);
 
     Physics2DWorld(Runtime rt)
@@ -199,17 +201,30 @@ public sealed class Physics2DWorld
 
     void Refresh()
     {
+        // Every shape was built at the last refresh; with no shape edited, no transform moved or scaled
+        // and no body come or gone since, each would be found as it was built.
+        var now = (Shape2D.EditStamp, Transform.MoveStamp, bodiesVersion);
+        if (now == refreshedAt) return;
         foreach (var s in shapes) Build(s);
+        refreshedAt = now;
     }
+
+    (int Edits, int Moves, int Bodies) refreshedAt = (-1, -1, -1);
 
     // ----- stepping -----
 
     void Step()
     {
         Refresh();
-        foreach (var b in bodies) SyncIn(b.body!, b.Transform, ref b.syncedPosition, ref b.syncedAngle);
-        foreach (var s in shapes)
-            if (s.staticBody != null) SyncIn(s.staticBody, s.Transform, ref s.syncedPosition, ref s.syncedAngle);
+        // A step that found every body where its transform said and moved none of them leaves the next
+        // one nothing to sync, as long as no transform has moved since.
+        bool still = true;
+        if (Transform.MoveStamp != inSyncAt)
+        {
+            foreach (var b in bodies) still &= !SyncIn(b.body!, b.Transform, ref b.syncedPosition, ref b.syncedAngle);
+            foreach (var s in shapes)
+                if (s.staticBody != null) still &= !SyncIn(s.staticBody, s.Transform, ref s.syncedPosition, ref s.syncedAngle);
+        }
 
         foreach (var b in bodies)
         {
@@ -227,6 +242,7 @@ public sealed class Physics2DWorld
         foreach (var pair in rebuiltApart) touching.Remove(pair);
         rebuiltApart.Clear();
 
+        int stamp = Transform.MoveStamp;
         foreach (var b in bodies)
         {
             var body = b.body!;
@@ -236,6 +252,7 @@ public sealed class Physics2DWorld
             if (b.written && t.Parent == null && body.Position == b.writtenBody && body.Rotation == b.writtenAngle &&
                 t.LocalPosition == b.writtenLocal && t.LocalRotation == b.writtenRotation)
                 continue;
+            still = false;
             var p = t.Position;
             t.Position = new Vector3(body.Position.X, body.Position.Y, p.Z);
             if (MathF.Abs(body.Rotation - b.syncedAngle) > 1e-6f)
@@ -251,6 +268,7 @@ public sealed class Physics2DWorld
             b.writtenLocal = t.LocalPosition;
             b.writtenRotation = t.LocalRotation;
         }
+        inSyncAt = still ? stamp : -1;
 
         var notices = begun.ToArray();
         begun.Clear();
@@ -258,17 +276,18 @@ public sealed class Physics2DWorld
     }
 
     /// <summary>Moves a body to its transform when code moved the transform since the last sync.</summary>
-    static void SyncIn(AetherBody body, Transform t, ref Vector2 synced, ref float syncedAngle)
+    static bool SyncIn(AetherBody body, Transform t, ref Vector2 synced, ref float syncedAngle)
     {
         var p = Flat(t.Position);
         float angle = AngleOf(t);
         bool moved = Vector2.DistanceSquared(p, synced) > 1e-10f;
         bool turned = MathF.Abs(WrapRadians(angle - syncedAngle)) > 1e-5f;
-        if (!moved && !turned) return;
+        if (!moved && !turned) return false;
         float a = turned ? angle : body.Rotation;
         body.SetTransform(new AetherVector(p.X, p.Y), a);
         synced = p;
         syncedAngle = a;
+        return true;
     }
 
     static float WrapRadians(float a)

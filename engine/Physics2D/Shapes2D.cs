@@ -87,12 +87,22 @@ public sealed class Body2D : Component
 /// </summary>
 public abstract class Shape2D : Component
 {
+    Vector2 offset;
+    bool isTrigger;
+    float density = 1f, friction = 0.4f, restitution;
+
     /// <summary>Centre of the shape in the object's local x-y plane.</summary>
-    public Vector2 Offset { get; set; }
-    public bool IsTrigger { get; set; }
-    public float Density { get; set; } = 1f;
-    public float Friction { get; set; } = 0.4f;
-    public float Restitution { get; set; }
+    public Vector2 Offset { get => offset; set { offset = value; Edited(); } }
+    public bool IsTrigger { get => isTrigger; set { isTrigger = value; Edited(); } }
+    public float Density { get => density; set { density = value; Edited(); } }
+    public float Friction { get => friction; set { friction = value; Edited(); } }
+    public float Restitution { get => restitution; set { restitution = value; Edited(); } }
+
+    // Moves on whenever anything a fixture is built from is set on any shape, so the world looks the
+    // shapes over for rebuilding only after such a change (or a move).
+    static int edits;
+    internal static int EditStamp => Volatile.Read(ref edits);
+    private protected static void Edited() => Interlocked.Increment(ref edits);
 
     internal int id;
     internal AetherFixture? fixture;
@@ -137,7 +147,8 @@ internal readonly record struct ShapeGeometry(int Kind, float Width, float Heigh
 
 public sealed class CircleShape2D : Shape2D
 {
-    public float Radius { get; set; } = 0.5f;
+    float radius = 0.5f;
+    public float Radius { get => radius; set { radius = value; Edited(); } }
 
     internal override ShapeGeometry Geometry(Vector3 s) =>
         new(0, Radius * MathF.Max(s.X, s.Y), 0, Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);
@@ -145,7 +156,8 @@ public sealed class CircleShape2D : Shape2D
 
 public sealed class BoxShape2D : Shape2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    Vector2 size = Vector2.One;
+    public Vector2 Size { get => size; set { size = value; Edited(); } }
 
     internal override ShapeGeometry Geometry(Vector3 s) =>
         new(1, Size.X * s.X, Size.Y * s.Y, Offset * new Vector2(s.X, s.Y), IsTrigger, Density, Friction, Restitution);

@@ -42,12 +42,16 @@ public sealed class LineRenderer : Renderer
     public override void Draw(IWorldCanvas canvas)
     {
         if (points.Count < 2) return;
-        var world = new List<Vector3>(points.Count + 1);
+        // Kept between frames: the canvas copies the points it is handed.
+        var world = drawn;
+        world.Clear();
         var m = Transform.LocalToWorld;
         foreach (var p in points) world.Add(UseWorldSpace ? p : Vector3.Transform(p, m));
         if (Loop) world.Add(world[0]);
         canvas.Line(world, StartWidth, EndWidth, StartColor, EndColor, Key());
     }
+
+    readonly List<Vector3> drawn = new();
 }
 
 /// <summary>
@@ -79,7 +83,11 @@ public sealed class TrailRenderer : Renderer
     protected internal override void OnLateFrame()
     {
         double now = Runtime.Current.Clock.Time;
-        trail.RemoveAll(p => now - p.Time > Lifetime);
+        // Dropped in place, keeping the order (a predicate would be a new closure every frame).
+        int kept = 0;
+        for (int i = 0; i < trail.Count; i++)
+            if (!(now - trail[i].Time > Lifetime)) trail[kept++] = trail[i];
+        trail.RemoveRange(kept, trail.Count - kept);
         if (!Emitting) return;
         var pos = Transform.Position;
         if (trail.Count == 0 || Vector3.Distance(trail[^1].Point, pos) >= MinPointDistance) trail.Add((pos, now));
@@ -88,11 +96,15 @@ public sealed class TrailRenderer : Renderer
     public override void Draw(IWorldCanvas canvas)
     {
         if (trail.Count == 0) return;
-        var pts = new List<Vector3>(trail.Count + 1);
+        var pts = drawn;
+        pts.Clear();
         var head = Transform.Position;
         if (Emitting && Vector3.Distance(trail[^1].Point, head) > 1e-4f) pts.Add(head);
         for (int i = trail.Count - 1; i >= 0; i--) pts.Add(trail[i].Point);
         if (pts.Count < 2) return;
         canvas.Line(pts, StartWidth, EndWidth, StartColor, EndColor, Key());
     }
+
+    // Kept between frames: the canvas copies the points it is handed.
+    readonly List<Vector3> drawn = new();
 }

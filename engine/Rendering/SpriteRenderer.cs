@@ -25,9 +25,32 @@ public sealed class SpriteRenderer : Renderer, IColorTarget, ISpriteTarget
 
     public override void Draw(IWorldCanvas canvas)
     {
-        if (Sprite == null || Color.A <= 0) return;
-        canvas.Quad(QuadMatrix(Sprite, FlipX, FlipY) * Transform.LocalToWorld, Sprite.Texture, Sprite.Rect, Color, Key() with { Mask = Mask });
+        var sprite = Sprite;
+        if (sprite == null || Color.A <= 0) return;
+        canvas.Quad(Placed(sprite), sprite.Texture, sprite.Rect, Color, Key() with { Mask = Mask });
     }
+
+    // The quad's world matrix, kept while the sprite (which never changes), the flips and the object's
+    // world matrix stay as they were: most sprites stand still frame after frame.
+    Sprite? placedSprite;
+    bool placedFlipX, placedFlipY;
+    int placedAt = -1;
+    Matrix4x4 placed;
+
+    Matrix4x4 Placed(Sprite sprite)
+    {
+        var t = Transform;
+        int at = t.WorldVersion;
+        if (at == placedAt && ReferenceEquals(sprite, placedSprite) && FlipX == placedFlipX && FlipY == placedFlipY) return placed;
+        placed = QuadMatrix(sprite, FlipX, FlipY) * t.LocalToWorld;
+        placedSprite = sprite;
+        placedFlipX = FlipX;
+        placedFlipY = FlipY;
+        placedAt = at;
+        return placed;
+    }
+
+    protected internal override void OnCopied(Component original) => placedAt = -1;
 }
 
 /// <summary>

@@ -39,14 +39,15 @@ public readonly record struct MaskItem(Matrix4x4 World, Texture2D? Texture, Rect
 /// </summary>
 public sealed class WorldDrawList : IWorldCanvas
 {
-    // Items as recorded, and the same in drawing order once sorted. The sort moves indices, not the
-    // large items, and starts from the last recording's order: a scene that did not move is sorted
-    // already, and one check says so.
+    // Items as recorded, and their drawing order once sorted. The sort moves indices, not the large
+    // items, and starts from the last recording's order: a scene that did not move is sorted already,
+    // and one check says so. The items are read in place through the order, never copied.
     WorldItem[] recorded = new WorldItem[64];
-    int count;
+    int count, lastCount;
     int[] order = new int[64];
     int ordered;
-    readonly List<WorldItem> items = new();
+    bool sorted;
+    readonly ItemsInOrder items;
     readonly List<MaskItem> masks = new();
     readonly List<IWorldDrawable> drawables = new();
     Camera? camera;
@@ -55,6 +56,29 @@ public sealed class WorldDrawList : IWorldCanvas
 
     public Camera Camera => camera ?? throw new InvalidOperationException("The draw list has no camera; call Begin first.");
     public IReadOnlyList<WorldItem> Items => items;
+
+    /// <summary>The item at a place in drawing order, read where it lies.</summary>
+    internal ref readonly WorldItem ItemAt(int index)
+    {
+        if ((uint)index >= (uint)items.Count) throw new ArgumentOutOfRangeException(nameof(index));
+        return ref recorded[order[index]];
+    }
+
+    public WorldDrawList() => items = new ItemsInOrder(this);
+
+    /// <summary>The sorted items as a list: empty until the recording is sorted.</summary>
+    sealed class ItemsInOrder : IReadOnlyList<WorldItem>
+    {
+        readonly WorldDrawList list;
+        public ItemsInOrder(WorldDrawList list) => this.list = list;
+        public int Count => list.sorted ? list.count : 0;
+        public WorldItem this[int index] => list.ItemAt(index);
+        public IEnumerator<WorldItem> GetEnumerator()
+        {
+            for (int i = 0; i < Count; i++) yield return list.ItemAt(i);
+        }
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
     public IReadOnlyList<MaskItem> Masks => masks;
     /// <summary>Whether any recorded item reacts to masks.</summary>
     public bool UsesMasks { get; private set; }
@@ -63,7 +87,7 @@ public sealed class WorldDrawList : IWorldCanvas
     {
         camera = cam;
         count = 0;
-        items.Clear();
+        sorted = false;
         masks.Clear();
         UsesMasks = false;
         linesRecorded = 0;
@@ -207,9 +231,10 @@ public sealed class WorldDrawList : IWorldCanvas
             ordered = count;
         }
         if (!InOrder()) order.AsSpan(0, count).Sort(byIndex ??= ByIndex);
-        for (int i = 0; i < count; i++) items.Add(recorded[order[i]]);
-        // Only the drawing-order copy holds on to textures and meshes.
-        Array.Clear(recorded, 0, count);
+        sorted = true;
+        // Slots the last recording used and this one did not let go of their textures and meshes.
+        if (lastCount > count) Array.Clear(recorded, count, lastCount - count);
+        lastCount = count;
     }
 
     bool InOrder()

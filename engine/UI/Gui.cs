@@ -20,6 +20,18 @@ public static class Gui
         public Color TextColor = Color.White;
         public Color BoxColor = new(0.23f, 0.16f, 0.13f, 0.78f);
         public float FontSize = 16;
+        public readonly TextBlock[] Blocks = new TextBlock[16];
+        public int NextBlock;
+    }
+
+    /// <summary>A text broken into lines and measured for one size, width and surface.</summary>
+    sealed class TextBlock
+    {
+        public string Text = "";
+        public float Size, Width;
+        public IDraw2D? Surface;
+        public List<string> Lines = new();
+        public float[] Widths = Array.Empty<float>();
     }
 
     static State S
@@ -154,15 +166,37 @@ public static class Gui
         var d = Draw;
         var box = ToScreen(s, r);
         float size = s.FontSize * MathF.Abs(s.Matrix.M22 == 0 ? 1 : s.Matrix.M22);
-        var lines = TextLayout.Break(text, size, box.Width, d);
+        var block = Broken(s, text, size, box.Width, d);
+        var lines = block.Lines;
         float lineH = size * 1.2f;
         float top = centred ? box.Center.Y + lines.Count * lineH / 2 : box.YMax;
         var color = s.TextColor * s.Color;
         for (int i = 0; i < lines.Count; i++)
         {
-            float w = d.MeasureText(lines[i], size).X;
+            float w = block.Widths[i];
             float x = align == TextAlign.Center ? box.Center.X - w / 2 : box.X;
             d.Text(lines[i], new Vector2(x, top - (i + 1) * lineH + (lineH - size) / 2), size, color);
         }
+    }
+
+    /// <summary>
+    /// The text's lines and their widths. A GUI pass draws the same labels frame after frame, so the last
+    /// few are kept, each for the text, size, width and surface it was made for.
+    /// </summary>
+    static TextBlock Broken(State s, string text, float size, float width, IDraw2D d)
+    {
+        foreach (var b in s.Blocks)
+            if (b != null && ReferenceEquals(b.Surface, d) && b.Size == size && b.Width == width && string.Equals(b.Text, text, StringComparison.Ordinal))
+                return b;
+        var block = s.Blocks[s.NextBlock] ??= new TextBlock();
+        s.NextBlock = (s.NextBlock + 1) % s.Blocks.Length;
+        block.Text = text;
+        block.Size = size;
+        block.Width = width;
+        block.Surface = d;
+        block.Lines = TextLayout.Break(text, size, width, d);
+        if (block.Widths.Length < block.Lines.Count) block.Widths = new float[block.Lines.Count];
+        for (int i = 0; i < block.Lines.Count; i++) block.Widths[i] = d.MeasureText(block.Lines[i], size).X;
+        return block;
     }
 }

@@ -9,18 +9,23 @@ public class CameraPinchToZoom : Component
     public float orthoZoomSpeed = 0.5f;
     public float perspectiveZoomSpeed = 0.5f;
 
-    // Where each finger was last frame, for its movement this frame.
+    // Where each finger was last frame, for its movement this frame (both kept between frames).
     readonly Dictionary<int, Vector2> last = new();
+    readonly Dictionary<int, Vector2> moved = new();
 
     protected override void OnFrame()
     {
         var touches = Input.Touches;
-        var moved = new Dictionary<int, Vector2>();
-        foreach (var t in touches)
+        moved.Clear();
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
             moved[t.Id] = !t.Began && last.TryGetValue(t.Id, out var before) ? t.Position - before : Vector2.Zero;
+        }
         last.Clear();
-        foreach (var t in touches)
-            if (!t.Ended) last[t.Id] = t.Position;
+        for (int i = 0; i < touches.Count; i++)
+            if (!touches[i].Ended) last[touches[i].Id] = touches[i].Position;
 
         if (touches.Count != 2 || GetComponent<Camera>() is not { } cam) return;
         var a = touches[0];

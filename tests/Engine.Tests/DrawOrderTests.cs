@@ -188,4 +188,39 @@ public class LineAndLayerTests
         list.Record(host.Runtime, Camera.Main!);
         Assert.Equal(new[] { "default", "typo", "front" }, list.Items.Select(i => ((Component)i.From!).Name));
     }
+
+    public static TheoryData<string, Action<SceneObject>> SpriteChanges => new()
+    {
+        { "nothing", o => { } },
+        { "moved", o => o.Transform.Position = new Vector3(2, -1, 0) },
+        { "turned", o => o.Transform.LocalEulerAngles = new Vector3(0, 0, 40) },
+        { "scaled", o => o.Transform.LocalScale = new Vector3(2, 0.5f, 1) },
+        { "its parent moved", o => o.Transform.Parent!.Position = new Vector3(-3, 2, 0) },
+        { "its parent scaled", o => o.Transform.Parent!.LocalScale = new Vector3(3, 3, 1) },
+        { "moved under another parent", o => o.Transform.SetParent(o.Transform.Parent!.Parent!) },
+        { "another sprite", o => o.GetComponent<SpriteRenderer>()!.Sprite = new Sprite(new Texture2D(50, 100), "tall", 100, new Vector2(0, 0)) },
+        { "flipped sideways", o => o.GetComponent<SpriteRenderer>()!.FlipX = true },
+        { "flipped upside down", o => o.GetComponent<SpriteRenderer>()!.FlipY = true },
+    };
+
+    [Theory, MemberData(nameof(SpriteChanges))]
+    public void A_sprite_drawn_again_after_a_change_is_where_a_fresh_one_would_be(string what, Action<SceneObject> change)
+    {
+        using var host = Harness.Host(("s", scene =>
+        {
+            scene.Object("cam").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+            scene.Object("outer").At(1, 0, 0).Child("inner", i => i.At(0.5f, 0.5f, 0)
+                .Child("s", c => c.At(1, 1, 0).With<SpriteRenderer>(r => r.Sprite = new Sprite(new Texture2D(200, 100), "s", 100))));
+        }));
+        host.Boot("s").Step();
+        var list = new WorldDrawList();
+        list.Record(host.Runtime, Camera.Main!);
+        list.Record(host.Runtime, Camera.Main!);
+        var obj = host.Runtime.Find("s")!;
+        change(obj);
+        list.Record(host.Runtime, Camera.Main!);
+        var r = obj.GetComponent<SpriteRenderer>()!;
+        var expected = SpriteRenderer.QuadMatrix(r.Sprite!, r.FlipX, r.FlipY) * obj.Transform.LocalToWorld;
+        Assert.True(Assert.Single(list.Items).World == expected, what);
+    }
 }

@@ -95,5 +95,74 @@ public class GuiTests
         Assert.Equal(Rect(0, h - 20 * scale, 200 * scale, 20 * scale), draw.Calls.Single(c => c.StartsWith("rect")));
     }
 
+    /// <summary>Records each text with where and how big it is drawn; measures as wide as <see cref="Wide"/> says.</summary>
+    public sealed class TextPlaces : IDraw2D
+    {
+        public float Wide = 0.55f;
+        public readonly List<string> Texts = new();
+        public void Rect(Rect r, Color color, float radius = 0) { }
+        public void RectOutline(Rect r, Color color, float thickness, float radius = 0) { }
+        public void Texture(Texture2D texture, RectI source, Rect destination, Color tint, float rotationDegrees = 0) { }
+        public void Circle(Vector2 centre, float radius, Color color) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void Text(string text, Vector2 bottomLeft, float size, Color color) =>
+            Texts.Add(FormattableString.Invariant($"{text} @{bottomLeft.X:0.##},{bottomLeft.Y:0.##} {size:0.##}"));
+        public Vector2 MeasureText(string text, float size) => new(text.Length * size * Wide, size);
+        public void PushClip(Rect r) { }
+        public void PopClip() { }
+    }
+
+    /// <summary>A label whose text, size, box and scale the test sets between frames.</summary>
+    public sealed class GuiLabel : Component
+    {
+        public string Text = "Birds 4    Targets 3";
+        public float Size = 18, Width = 230, Scale = 1;
+        protected internal override void OnGui()
+        {
+            Gui.Matrix = Matrix3x2.CreateScale(Scale);
+            Gui.FontSize = Size;
+            Gui.Box(new Rect(14, 12, Width, 34), Text);
+            Gui.Label(new Rect(14, 60, Width, 100), Text);
+        }
+    }
+
+    // Each change hands back the surface drawn on from then on.
+    public static TheoryData<string, Func<GuiLabel, TextPlaces, TextPlaces>> LabelChanges => new()
+    {
+        { "nothing", (l, d) => d },
+        { "the text", (l, d) => { l.Text = "Birds 3    Targets 3"; return d; } },
+        { "the same text made anew", (l, d) => { l.Text = string.Concat("Birds 4", "    Targets 3"); return d; } },
+        { "a longer text that wraps", (l, d) => { l.Text = "Birds 4    Targets 3    Coins 12"; return d; } },
+        { "the size", (l, d) => { l.Size = 24; return d; } },
+        { "a narrower box", (l, d) => { l.Width = 120; return d; } },
+        { "the scale", (l, d) => { l.Scale = 1.5f; return d; } },
+        { "another surface that measures narrower", (l, d) => new TextPlaces { Wide = 0.3f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelChanges))]
+    public void Gui_text_follows_every_change_of_its_text_size_box_scale_and_surface(string what, Func<GuiLabel, TextPlaces, TextPlaces> change)
+    {
+        // The label as drawn after the change, next to the same label drawn first in a fresh runtime.
+        var draw = new TextPlaces();
+        using var host = Harness.Host(("gui", s => s.Object("Hud").With<GuiLabel>()));
+        host.Runtime.SetService<IDraw2D>(draw);
+        host.Boot("gui");
+        host.Step(2);
+        var label = host.Runtime.Find("Hud")!.GetComponent<GuiLabel>()!;
+        draw = change(label, draw);
+        host.Runtime.SetService<IDraw2D>(draw);
+        draw.Texts.Clear();
+        host.Step();
+
+        var fresh = new TextPlaces { Wide = draw.Wide };
+        using var other = Harness.Host(("gui", s => s.Object("Hud").With<GuiLabel>(l => { l.Text = label.Text; l.Size = label.Size; l.Width = label.Width; l.Scale = label.Scale; })));
+        other.Runtime.SetService<IDraw2D>(fresh);
+        other.Boot("gui");
+        other.Step();
+        Assert.True(fresh.Texts.Count >= 2, what);
+        Assert.Equal(fresh.Texts, draw.Texts);
+    }
+
     static string Rect(float x, float y, float w, float h) => FormattableString.Invariant($"rect (0.23,0.16,0.13,0.78) {x:0.#},{y:0.#} {w:0.#}x{h:0.#}");
 }

@@ -180,4 +180,78 @@ public class Physics2DTests
         host.Step(2);
         Assert.Equal(3, log.Lines.Count);
     }
+
+    public static TheoryData<string, Action<Runtime>, Vector2, float> StillWorldMoves => new()
+    {
+        { "a resting body moved", rt => rt.Find("held")!.Transform.Position = new Vector3(3, 1, 0), new Vector2(3, 1), 0f },
+        { "a resting body turned", rt => rt.Find("held")!.Transform.EulerAngles = new Vector3(0, 0, 30), new Vector2(0, 1), 30f },
+        { "a resting body's parent moved", rt => rt.Find("stand")!.Transform.Position = new Vector3(-2, 0, 0), new Vector2(-2, 1), 0f },
+        { "a static shape moved", rt => rt.Find("wall")!.Transform.Position = new Vector3(5, -3, 0), new Vector2(5, -3), 0f },
+        { "a static shape turned", rt => rt.Find("wall")!.Transform.EulerAngles = new Vector3(0, 0, -45), new Vector2(4, 0), -45f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StillWorldMoves))]
+    public void Code_that_moves_an_object_of_a_world_at_rest_carries_its_body_along(string what, Action<Runtime> move, Vector2 at, float degrees)
+    {
+        using var host = Boot(scene =>
+        {
+            var stand = scene.Object("stand");
+            stand.Child("held", h => h.At(0, 1, 0).With<Body2D>(b => b.IsKinematic = true).With<CircleShape2D>());
+            scene.Object("wall").At(4, 0, 0).With<BoxShape2D>();
+        });
+        var rt = host.Runtime;
+        host.Step(10); // nothing moves: the steps find every body where its transform is
+        move(rt);
+        host.Step(3);
+        bool isWall = what.Contains("static");
+        var obj = rt.Find(isWall ? "wall" : "held")!;
+        var shape = obj.GetComponent<Shape2D>()!;
+        var body = isWall ? shape.staticBody! : obj.GetComponent<Body2D>()!.body!;
+        Assert.Equal(at.X, body.Position.X, 1e-4f);
+        Assert.Equal(at.Y, body.Position.Y, 1e-4f);
+        float turn = (body.Rotation * MathEx.Rad2Deg - degrees) % 360;
+        Assert.True(MathF.Min(MathF.Abs(turn), 360 - MathF.Abs(turn)) < 1e-2f, $"{what}: turned {body.Rotation * MathEx.Rad2Deg}");
+        // The transform keeps what the code set.
+        Assert.Equal(at.X, obj.Transform.Position.X, 1e-4f);
+        Assert.Equal(at.Y, obj.Transform.Position.Y, 1e-4f);
+    }
+
+    public static TheoryData<string, Action<Runtime>> ShapeEdits => new()
+    {
+        { "a radius", rt => rt.Find("ball")!.GetComponent<CircleShape2D>()!.Radius = 0.9f },
+        { "a box size", rt => rt.Find("wall")!.GetComponent<BoxShape2D>()!.Size = new Vector2(3, 0.5f) },
+        { "an offset", rt => rt.Find("wall")!.GetComponent<BoxShape2D>()!.Offset = new Vector2(0.5f, 0) },
+        { "a trigger flag", rt => rt.Find("wall")!.GetComponent<BoxShape2D>()!.IsTrigger = true },
+        { "a density", rt => rt.Find("ball")!.GetComponent<CircleShape2D>()!.Density = 4 },
+        { "a friction", rt => rt.Find("wall")!.GetComponent<BoxShape2D>()!.Friction = 0.9f },
+        { "a restitution", rt => rt.Find("ball")!.GetComponent<CircleShape2D>()!.Restitution = 0.7f },
+        { "an object's scale", rt => rt.Find("wall")!.Transform.LocalScale = new Vector3(2, 2, 1) },
+        { "a parent's scale", rt => rt.Find("stand")!.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1) },
+        { "a body joining a static shape", rt => rt.Find("wall")!.AddComponent<Body2D>().IsKinematic = true },
+        { "a body leaving its shape", rt => rt.Find("ball")!.GetComponent<Body2D>()!.Enabled = false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeEdits))]
+    public void A_shape_edited_in_a_world_at_rest_is_rebuilt_at_the_next_step(string what, Action<Runtime> edit)
+    {
+        using var host = Boot(scene =>
+        {
+            scene.Object("stand").Child("ball", b => b.At(0, 3, 0).With<Body2D>(x => x.IsKinematic = true).With<CircleShape2D>());
+            scene.Object("wall").At(4, 0, 0).With<BoxShape2D>();
+        });
+        var rt = host.Runtime;
+        host.Step(10);
+        edit(rt);
+        host.Step();
+        foreach (var s in rt.FindComponents<Shape2D>())
+        {
+            var scale = s.Transform.LossyScale;
+            Assert.True(s.builtFrom == s.Geometry(new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z))), $"{what}: {s.Owner.Name}");
+            var body = s.Owner.GetComponent<Body2D>();
+            Assert.Same(body is { IsActiveAndEnabled: true } ? body.body : s.staticBody, s.host);
+            Assert.Equal(s.IsTrigger, s.fixture!.IsSensor);
+        }
+    }
 }

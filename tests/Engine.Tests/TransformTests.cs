@@ -22,6 +22,9 @@ public class TransformTests
     [InlineData("child taken out to the root")]
     [InlineData("parent kept in place under another")]
     [InlineData("grandparent set where it is, then moved")]
+    [InlineData("another object moved, then the grandparent")]
+    [InlineData("another object moved, then the parent turned")]
+    [InlineData("another object moved, then the child")]
     public void A_world_matrix_read_before_a_change_is_fresh_after_it(string change)
     {
         var grand = new SceneObject("grand").Transform;
@@ -51,6 +54,17 @@ public class TransformTests
                 grand.Position = grand.Position;
                 Assert.Equal(before, child.LocalToWorld);
                 grand.LocalPosition += new Vector3(0, 3, 0);
+                break;
+            case "another object moved, then the grandparent":
+            case "another object moved, then the parent turned":
+            case "another object moved, then the child":
+                // Read between the two moves, the chain keeps its matrices; the second move must still show.
+                other.LocalPosition += new Vector3(0, 0, 1);
+                Assert.Equal(before, child.LocalToWorld);
+                _ = parent.LocalToWorld;
+                if (change.EndsWith("grandparent")) grand.LocalPosition += new Vector3(0, -2, 0);
+                else if (change.EndsWith("turned")) parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.7f);
+                else child.LocalPosition += new Vector3(0, 0, 4);
                 break;
         }
         Assert.Equal(Fresh(child), child.LocalToWorld);

@@ -254,6 +254,7 @@ public static class Benchmark
         rt.Profile = phases;
         double frame = 0, swap = 0, rawDraw = 0, rawSwap = 0;
         double cpuFrame = 0, cpuSwap = 0, cpuRawDraw = 0, cpuRawSwap = 0;
+        double rawWorld = 0, rawScreen = 0, rawFlush = 0;
         // Frame by frame in turn, so both sides meet the same moments of a busy machine.
         for (int i = 0; i < 2 * n; i++)
         {
@@ -267,9 +268,15 @@ public static class Benchmark
             if (engine) rt.Frame(1 / 60.0);
             else
             {
-                raw.Draw();
+                raw.DrawWorld();
+                double w = ThreadCpuSeconds();
+                raw.DrawScreen();
+                double sc = ThreadCpuSeconds();
                 // The engine hands its last batch over inside its frame; so does the replay here.
                 Rlgl.DrawRenderBatchActive();
+                rawWorld += w - c;
+                rawScreen += sc - w;
+                rawFlush += ThreadCpuSeconds() - sc;
             }
             double wall = Wall() - a, cpu = ThreadCpuSeconds() - c;
             if (engine) { frame += wall; cpuFrame += cpu; } else { rawDraw += wall; cpuRawDraw += cpu; }
@@ -294,6 +301,8 @@ public static class Benchmark
             "  logic: input {0:F3}, fixed steps {1:F3}, frame {2:F3}, late {3:F3}, layout {4:F3}, gui {5:F3}, end {6:F3}; world: collect {7:F3}, record and sort {8:F3}, passes {9:F3}",
             p.Input * ms, p.Fixed * ms, p.Frame * ms, p.Late * ms, p.Layout * ms, (p.Gui - t.Flush) * ms, p.End * ms,
             t.Collect * ms, t.Record * ms, (t.World - t.Collect - t.Record) * ms));
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "  raw draw: world {0:F3}, screen {1:F3}, flush {2:F3}", rawWorld * ms, rawScreen * ms, rawFlush * ms));
     }
 
     // ----- in the window: the engine against the raw replay of its own frame -----
@@ -523,6 +532,7 @@ public static class Benchmark
             material.Shader = lit;
             fontsForText = fonts;
             foreach (var w in frame.Worlds) AddWorld(w.Camera, w.Items, w.Masks);
+            worldCalls = calls.Count;
             AddScreen(frame.Screen, fonts);
         }
 
@@ -830,9 +840,24 @@ public static class Benchmark
 
         public void Draw()
         {
-            Raylib.ClearBackground(background);
-            foreach (var c in calls) c();
+            DrawWorld();
+            DrawScreen();
         }
+
+        /// <summary>The clear and the cameras' worlds.</summary>
+        public void DrawWorld()
+        {
+            Raylib.ClearBackground(background);
+            for (int i = 0; i < worldCalls; i++) calls[i]();
+        }
+
+        /// <summary>The UI and GUI calls.</summary>
+        public void DrawScreen()
+        {
+            for (int i = worldCalls; i < calls.Count; i++) calls[i]();
+        }
+
+        int worldCalls;
 
         public void Dispose()
         {

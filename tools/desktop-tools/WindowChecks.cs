@@ -153,6 +153,7 @@ public static class WindowChecks
         // Screen drawing has its origin at the bottom-left.
         f.Check("screen drawing: a rectangle at (0, 0) is at the bottom-left", Near(screen.GetPixel(10, h - 10), Red), Hex(screen.GetPixel(10, h - 10)));
 
+
         // A render target read back keeps rows from the top, like every texture.
         var cam = Camera.Main!;
         cam.Target = new RenderTarget(64, 48);
@@ -163,6 +164,20 @@ public static class WindowChecks
         f.Check("render target read-back: top-left is the red square", Near(t.GetPixel(4, 4), Red), Hex(t.GetPixel(4, 4)));
         f.Check("render target read-back: bottom rows are blue", Near(t.GetPixel(20, 44), Blue), Hex(t.GetPixel(20, 44)));
         f.Check("render target read-back: top rows are yellow", Near(t.GetPixel(30, 4), Yellow), Hex(t.GetPixel(30, 4)));
+
+        // A texture painted anew after it was drawn shows its new pixels from the next frame on.
+        cam.Target = null;
+        halves.Fill(Red);
+        halves.Apply();
+        Texture2D? repainted = null;
+        for (int i = 0; i < 2; i++)
+        {
+            Raylib.BeginDrawing();
+            f.Runtime.Frame(1 / 60.0);
+            if (i == 1) repainted = f.Services.Presenter.CaptureScreen();
+            Raylib.EndDrawing();
+        }
+        f.Check("uploaded texture: painted anew, it shows its new pixels", Near(repainted!.GetPixel(120, 30), Red), Hex(repainted.GetPixel(120, 30)));
     }
 
     static void Projection(Fixture f)
