@@ -67,7 +67,16 @@ public sealed class Transform
     // World matrices are kept until any transform anywhere moves or changes parent: drawing reads each
     // one many times (every child works out its parents'), and between two moves they cannot change.
     static int moves;
-    static void Moved() => Interlocked.Increment(ref moves);
+    void Moved()
+    {
+        Interlocked.Increment(ref moves);
+        if (layoutCanvas != null || layoutWatch != 0) UiLayoutInputs.Moved(this);
+    }
+
+    // A kept UI layout reads this transform: as an element of that canvas's tree, or from outside every
+    // tree (a canvas's parents, the camera that shows a world canvas). Moving it lays them out again.
+    internal UiCanvas? layoutCanvas;
+    internal UiLayoutInputs.Watch layoutWatch;
     Matrix4x4 world;
     int worldAt = -1;
 
