@@ -239,7 +239,7 @@ public static class Benchmark
     /// Where a frame's main-thread time goes (200 frames each, the two sides frame by frame in turn): the
     /// engine's frame and buffer swap against the raw replay's drawing and swap, in wall time and in the
     /// thread's CPU time; the engine's frame by part (game logic, world drawing, UI drawing, the last batch
-    /// flush), the logic by phase and the world drawing by step, in CPU time.
+    /// flush) beside the replay's UI calls, the logic by phase and the world drawing by step, in CPU time.
     /// </summary>
     static void Profile(Runtime rt, DesktopPresenter presenter, RawFrame raw)
     {
@@ -253,7 +253,7 @@ public static class Benchmark
         presenter.Profile = t;
         rt.Profile = phases;
         double frame = 0, swap = 0, rawDraw = 0, rawSwap = 0;
-        double cpuFrame = 0, cpuSwap = 0, cpuRawDraw = 0, cpuRawSwap = 0;
+        double cpuFrame = 0, cpuSwap = 0, cpuRawDraw = 0, cpuRawSwap = 0, cpuRawScreen = 0;
         // Frame by frame in turn, so both sides meet the same moments of a busy machine.
         for (int i = 0; i < 2 * n; i++)
         {
@@ -267,7 +267,7 @@ public static class Benchmark
             if (engine) rt.Frame(1 / 60.0);
             else
             {
-                raw.Draw();
+                cpuRawScreen += raw.DrawTimingScreen();
                 // The engine hands its last batch over inside its frame; so does the replay here.
                 Rlgl.DrawRenderBatchActive();
             }
@@ -288,8 +288,8 @@ public static class Benchmark
             "profile, wall ms/frame: engine frame {0:F3}, swap {1:F3}; raw draw {2:F3}, swap {3:F3}",
             frame * ms, swap * ms, rawDraw * ms, rawSwap * ms));
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  main-thread cpu ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3}, swap {7:F3}",
-            cpuFrame * ms, (cpuFrame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, cpuSwap * ms, cpuRawDraw * ms, cpuRawSwap * ms));
+            "  main-thread cpu ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3} (ui {8:F3}), swap {7:F3}",
+            cpuFrame * ms, (cpuFrame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, cpuSwap * ms, cpuRawDraw * ms, cpuRawSwap * ms, cpuRawScreen * ms));
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  logic: input {0:F3}, fixed steps {1:F3}, frame {2:F3}, late {3:F3}, layout {4:F3}, gui {5:F3}, end {6:F3}; world: collect {7:F3}, record and sort {8:F3}, passes {9:F3}",
             p.Input * ms, p.Fixed * ms, p.Frame * ms, p.Late * ms, p.Layout * ms, (p.Gui - t.Flush) * ms, p.End * ms,
@@ -340,6 +340,8 @@ public static class Benchmark
                 Raylib.EndDrawing();
             }
 
+            // Made once: a delegate made per round would count as the engine's garbage.
+            Action engineFrame = EngineFrame, rawFrameDraw = RawFrameDraw;
             const int rounds = 8;
             var engineFps = new List<double>(); var rawFps = new List<double>();
             var engineCpu = new List<double>(); var rawCpu = new List<double>();
@@ -348,11 +350,11 @@ public static class Benchmark
             for (int r = 0; r < rounds; r++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
-                var (fps, cpu) = Measure(frames / rounds, EngineFrame);
+                var (fps, cpu) = Measure(frames / rounds, engineFrame);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                 allocatedFrames += frames / rounds + Warm;
                 engineFps.Add(fps); engineCpu.Add(cpu);
-                (fps, cpu) = Measure(frames / rounds, RawFrameDraw);
+                (fps, cpu) = Measure(frames / rounds, rawFrameDraw);
                 rawFps.Add(fps); rawCpu.Add(cpu);
             }
             listener?.Print();
@@ -394,9 +396,9 @@ public static class Benchmark
     {
         for (int i = 0; i < Warm; i++) frame();
         double cpu0 = ThreadCpuSeconds();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();
-        double wall = sw.Elapsed.TotalSeconds, cpu = ThreadCpuSeconds() - cpu0;
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds, cpu = ThreadCpuSeconds() - cpu0;
         return (frames / wall, cpu * 1000 / frames);
     }
 
@@ -520,6 +522,7 @@ public static class Benchmark
             material.Shader = lit;
             fontsForText = fonts;
             foreach (var w in frame.Worlds) AddWorld(w.Camera, w.Items, w.Masks);
+            screenStart = calls.Count;
             AddScreen(frame.Screen, fonts);
         }
 
@@ -824,10 +827,22 @@ public static class Benchmark
             calls.Add(() => { foreach (var (t, s, d) in array) Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, col); });
         }
 
+        int screenStart;
+
         public void Draw()
         {
             Raylib.ClearBackground(background);
             foreach (var c in calls) c();
+        }
+
+        /// <summary>Draws as <see cref="Draw"/> and returns the thread-CPU seconds the screen calls (the UI's) took.</summary>
+        public double DrawTimingScreen()
+        {
+            Raylib.ClearBackground(background);
+            for (int i = 0; i < screenStart; i++) calls[i]();
+            double start = ThreadCpuSeconds();
+            for (int i = screenStart; i < calls.Count; i++) calls[i]();
+            return ThreadCpuSeconds() - start;
         }
 
         public void Dispose()
