@@ -40,12 +40,9 @@ internal static class UiLayoutInputs
     /// <summary>A part of an element that laying out or presses read changed (a rectangle, grid, scroll view, press target).</summary>
     public static void Changed(Component part)
     {
-        if (!part.HasOwner) return;
-        var t = part.Transform;
-        // An element no canvas laid out yet is in no kept layout; one laid out as part of a canvas's
-        // placement from outside (a canvas's own parents) counts for every canvas.
-        if (t.layoutCanvas != null) t.layoutCanvas.LayoutInputChanged();
-        else Interlocked.Increment(ref above);
+        // An element no canvas laid out is in no kept layout: it is laid out when its tree changes shape
+        // to hold it (turned on, added, moved under a canvas).
+        if (part.HasOwner) part.Transform.layoutCanvas?.LayoutInputChanged();
     }
 
     /// <summary>Marks the transforms a canvas's placement reads from outside its tree.</summary>
