@@ -85,9 +85,22 @@ internal sealed class RaylibDraw2D : IDraw2D
             }
     }
 
+    // UI texts hand over the same line strings every frame (and an outlined one five times a frame):
+    // found by reference, a line's shape is not looked up by hashing its characters again.
+    readonly Dictionary<string, ShapedLine> prepared = new(ReferenceEqualityComparer.Instance);
+
+    ShapedLine Prepared(string line)
+    {
+        if (prepared.TryGetValue(line, out var shaped)) return shaped;
+        if (prepared.Count >= 1024) prepared.Clear();
+        shaped = fonts.Prepare(line);
+        prepared[line] = shaped;
+        return shaped;
+    }
+
     void DrawLine(string line, float left, float top, float scale, Raylib_cs.Color tint)
     {
-        var shaped = fonts.Prepare(line);
+        var shaped = Prepared(line);
         LastLine = shaped;
         LastQuads = 0;
         var glyphs = shaped.Glyphs;

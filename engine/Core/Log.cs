@@ -18,8 +18,15 @@ public static class Log
 
     public static void Info(string message)
     {
-        if (Enabled) Sink("[info] " + message);
+        if (!Enabled) return;
+        // A line logged again and again (a count each second) is made once.
+        var last = lastInfo;
+        if (last == null || !ReferenceEquals(last.Message, message)) lastInfo = last = new InfoLine(message, "[info] " + message);
+        Sink(last.Line);
     }
+
+    sealed record InfoLine(string Message, string Line);
+    static InfoLine? lastInfo;
 
     public static void Warn(string message) => Sink("[warn] " + message);
 

@@ -20,7 +20,18 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    // The main camera is found by its tag, and a world canvas is shown by it.
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            UiLayoutInputs.CameraChanged();
+        }
+    }
+    string tag = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }

@@ -73,7 +73,13 @@ public sealed class Transform
     {
         localVersion++;
         Interlocked.Increment(ref moves);
+        if (layoutCanvas != null || layoutWatch != 0) UiLayoutInputs.Moved(this);
     }
+
+    // A kept UI layout reads this transform: as an element of that canvas's tree, or from outside every
+    // tree (a canvas's parents, the camera that shows a world canvas). Moving it lays them out again.
+    internal UiCanvas? layoutCanvas;
+    internal UiLayoutInputs.Watch layoutWatch;
 
     int localVersion;
     // Moves on whenever this transform's world matrix is worked out anew.

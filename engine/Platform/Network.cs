@@ -64,30 +64,66 @@ public sealed class DesktopNetwork : INetworkService
     /// <summary>Milliseconds a ping waits for its reply.</summary>
     public int TimeoutMs { get; set; } = 5000;
 
+    // Reading the interfaces walks the system's network files: milliseconds and about 100 KB of garbage
+    // on the main thread each probe. The first read is made at once; after that the getter answers with
+    // the last reading and a worker makes the next one (so a change shows one probe later).
     public Reachability Reachability
     {
         get
         {
-            try
+            if (!hasReading)
             {
-                var result = Reachability.NotReachable;
-                foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (ni.OperationalStatus != OperationalStatus.Up || ni.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
-                    if (ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2)
-                    {
-                        if (result == Reachability.NotReachable) result = Reachability.Carrier;
-                        continue;
-                    }
-                    return Reachability.LocalNetwork;
-                }
-                return result;
+                Volatile.Write(ref lastReading, (int)ReadInterfaces());
+                hasReading = true;
             }
-            catch (NetworkInformationException e)
+            else if (Interlocked.Exchange(ref reading, 1) == 0) ThreadPool.UnsafeQueueUserWorkItem(refresh ??= new Refresh(this), preferLocal: false);
+            return (Reachability)Volatile.Read(ref lastReading);
+        }
+    }
+
+    bool hasReading;
+    int lastReading, reading;
+    Refresh? refresh;
+
+    sealed class Refresh : IThreadPoolWorkItem
+    {
+        readonly DesktopNetwork network;
+        public Refresh(DesktopNetwork network) => this.network = network;
+
+        public void Execute()
+        {
+            // A fault on a worker would end the program: it counts as no network instead.
+            try { Volatile.Write(ref network.lastReading, (int)ReadInterfaces()); }
+            catch (Exception e)
             {
                 Log.Warn($"network: interfaces could not be read: {e.Message}");
-                return Reachability.NotReachable;
+                Volatile.Write(ref network.lastReading, (int)Reachability.NotReachable);
             }
+            finally { Volatile.Write(ref network.reading, 0); }
+        }
+    }
+
+    static Reachability ReadInterfaces()
+    {
+        try
+        {
+            var result = Reachability.NotReachable;
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus != OperationalStatus.Up || ni.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                if (ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2)
+                {
+                    if (result == Reachability.NotReachable) result = Reachability.Carrier;
+                    continue;
+                }
+                return Reachability.LocalNetwork;
+            }
+            return result;
+        }
+        catch (NetworkInformationException e)
+        {
+            Log.Warn($"network: interfaces could not be read: {e.Message}");
+            return Reachability.NotReachable;
         }
     }
 

@@ -15,21 +15,33 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 /// </summary>
 public sealed class Camera : Component
 {
-    public bool Orthographic { get; set; } = true;
-    public float OrthographicSize { get; set; } = 5f;
+    // What projects a world canvas onto the screen; a change lays those canvases out again.
+    public bool Orthographic { get => orthographic; set => SetProjection(ref orthographic, value); }
+    public float OrthographicSize { get => orthographicSize; set => SetProjection(ref orthographicSize, value); }
     /// <summary>Vertical field of view in degrees (perspective cameras).</summary>
-    public float FieldOfView { get; set; } = 60f;
-    public float NearClip { get; set; } = 0.3f;
-    public float FarClip { get; set; } = 1000f;
+    public float FieldOfView { get => fieldOfView; set => SetProjection(ref fieldOfView, value); }
+    public float NearClip { get => nearClip; set => SetProjection(ref nearClip, value); }
+    public float FarClip { get => farClip; set => SetProjection(ref farClip, value); }
+    bool orthographic = true;
+    float orthographicSize = 5f, fieldOfView = 60f, nearClip = 0.3f, farClip = 1000f;
+    RenderTarget? target;
+
+    static void SetProjection<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        UiLayoutInputs.CameraChanged();
+    }
     public Color Background { get; set; } = Theme.Background;
     /// <summary>Whether the camera clears to its background before drawing.</summary>
     public bool ClearsToBackground { get; set; } = true;
     /// <summary>Cameras draw in depth order, lowest first.</summary>
-    public float Depth { get; set; }
+    public float Depth { get => depth; set => SetProjection(ref depth, value); }
+    float depth;
     /// <summary>Layers drawn, as a bit mask of object layers (all by default).</summary>
     public int CullingMask { get; set; } = -1;
     /// <summary>When set, the camera draws into this target instead of the screen.</summary>
-    public RenderTarget? Target { get; set; }
+    public RenderTarget? Target { get => target; set => SetProjection(ref target, value); }
 
     /// <summary>The enabled camera tagged "MainCamera" (first in scene order).</summary>
     public static Camera? Main

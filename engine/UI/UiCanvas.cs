@@ -24,18 +24,29 @@ public sealed class UiCanvas : Component, IScreenDrawable
     // The order of the canvases is part of the frame's layout: changing it lays the frame out again.
     public CanvasSpace Space { get => space; set { space = value; SceneObject.Restructured(); } }
     CanvasSpace space = CanvasSpace.Screen;
-    public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public Vector2 ReferenceResolution { get => referenceResolution; set => SetLayoutInput(ref referenceResolution, value); }
     /// <summary>Scale with the window; when off, <see cref="ConstantScale"/> pixels per canvas unit.</summary>
-    public bool ScaleWithScreen { get; set; } = true;
+    public bool ScaleWithScreen { get => scaleWithScreen; set => SetLayoutInput(ref scaleWithScreen, value); }
     /// <summary>Fit the reference area inside the window; when off, blend by <see cref="MatchWidthOrHeight"/>.</summary>
-    public bool FitReference { get; set; } = true;
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
-    public float ConstantScale { get; set; } = 1f;
+    public bool FitReference { get => fitReference; set => SetLayoutInput(ref fitReference, value); }
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => SetLayoutInput(ref matchWidthOrHeight, value); }
+    public float ConstantScale { get => constantScale; set => SetLayoutInput(ref constantScale, value); }
+    Vector2 referenceResolution = new(1280, 720);
+    bool scaleWithScreen = true, fitReference = true;
+    float matchWidthOrHeight = 0.5f, constantScale = 1f;
+    Camera? camera;
+
+    void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        layoutChanged = true;
+    }
     /// <summary>Higher draws later and takes presses first; screen canvases are always in front of world ones.</summary>
     public int SortOrder { get => sortOrder; set { sortOrder = value; SceneObject.Restructured(); } }
     int sortOrder;
     /// <summary>The camera that shows a world canvas; the main camera when unset.</summary>
-    public Camera? Camera { get; set; }
+    public Camera? Camera { get => camera; set => SetLayoutInput(ref camera, value); }
 
     /// <summary>A world canvas that draws (and takes presses) in front of the screen canvases, as a modal panel does.</summary>
     public bool InFrontOfScreen { get => inFront; set { inFront = value; SceneObject.Restructured(); } }
@@ -86,17 +97,15 @@ public sealed class UiCanvas : Component, IScreenDrawable
         if (node.Visible && node.ClipBox.Width > 0 && node.ClipBox.Height > 0)
         {
             var tint = node.Selectable is { } sel ? ui.TintOf(sel) : Color.White;
-            var components = node.Obj.Components;
-            // What draws behind first, then the rest; indexed, so drawing a node makes no garbage.
-            for (int pass = 0; pass < 2; pass++)
-                for (int i = 0; i < components.Count; i++)
-                {
-                    var c = components[i];
-                    bool behind = pass == 0;
-                    if (c is not UiElement e || !c.IsActiveAndEnabled || e.DrawsBehind != behind) continue;
-                    try { e.Draw(new UiDrawContext(draw, node, tint)); }
-                    catch (Exception ex) { Log.Fault($"drawing {c}", ex); }
-                }
+            // Indexed, so drawing a node makes no garbage.
+            var elements = node.Elements;
+            for (int i = 0; i < elements.Count; i++)
+            {
+                var e = elements[i];
+                if (!e.IsActiveAndEnabled) continue;
+                try { e.Draw(new UiDrawContext(draw, node, tint)); }
+                catch (Exception ex) { Log.Fault($"drawing {e}", ex); }
+            }
         }
         if (node.Children.Count == 0) return;
         var box = node.ChildClipBox;
@@ -115,10 +124,21 @@ public sealed class UiCanvas : Component, IScreenDrawable
     /// </summary>
     internal UiNode Layout(Runtime rt)
     {
+        // Kept until something it was made from changes (see UiLayoutInputs).
+        if (LastLayout is { } kept && !layoutChanged && madeAt == (SceneObject.StructureStamp, UiLayoutInputs.Above, rt.ScreenWidth, rt.ScreenHeight)
+            && (Space == CanvasSpace.Screen || madeAtCameras == UiLayoutInputs.Cameras))
+            return kept;
         Layouts++;
+        TotalLayouts++;
+        // Read before laying out: what the layout itself moves (grids, scroll limits, pinned corners)
+        // lays it out once more, until it writes nothing new.
+        layoutChanged = false;
+        madeAt = (SceneObject.StructureStamp, UiLayoutInputs.Above, rt.ScreenWidth, rt.ScreenHeight);
+        madeAtCameras = UiLayoutInputs.Cameras;
+        UiLayoutInputs.WatchChain(Transform.Parent, UiLayoutInputs.Watch.Above);
         var projection = Projection(rt);
         // The tree's nodes are kept and filled again each time, so a steady frame makes no garbage.
-        builder ??= new LayoutBuilder();
+        builder ??= new LayoutBuilder(this);
         builder.Begin(projection, new Rect(0, 0, rt.ScreenWidth, rt.ScreenHeight));
         var root = builder.Node(Owner, null);
         if (Space == CanvasSpace.Screen)
@@ -140,9 +160,18 @@ public sealed class UiCanvas : Component, IScreenDrawable
 
     LayoutBuilder? builder;
     readonly CanvasProjection projection = new();
+    bool layoutChanged = true;
+    (int Structure, int Above, int Width, int Height) madeAt;
+    int madeAtCameras;
 
-    /// <summary>How many times the canvas was laid out (once a frame, and when asked where things are).</summary>
+    /// <summary>Something in the canvas's tree that its layout reads changed: lay it out again when next asked.</summary>
+    internal void LayoutInputChanged() => layoutChanged = true;
+
+    /// <summary>How many times the canvas was laid out (when something it reads changed).</summary>
     internal int Layouts { get; private set; }
+
+    /// <summary>Layouts made by every canvas, counted (what was hit under the pointer holds until the next one).</summary>
+    internal static int TotalLayouts { get; private set; }
 
     /// <summary>The tree of the last layout (its nodes are refilled by the next one).</summary>
     internal UiNode? LastLayout { get; private set; }
@@ -191,13 +220,18 @@ public sealed class UiCanvas : Component, IScreenDrawable
         if (Space == CanvasSpace.Screen)
             return projection.Set(ScaleFactor, rt.ScreenWidth, rt.ScreenHeight);
         var cam = Camera is { } c && c.IsActiveAndEnabled ? c : Engine.Camera.Main ?? FirstCamera();
-        return cam == null ? null : projection.Set(Transform.LocalToWorld, cam);
+        if (cam == null) return null;
+        UiLayoutInputs.WatchChain(cam.Transform, UiLayoutInputs.Watch.Camera);
+        return projection.Set(Transform.LocalToWorld, cam);
     }
 
+    // The first enabled camera by depth, as Camera.All would give it (without making its list).
     static Camera? FirstCamera()
     {
-        foreach (var c in Engine.Camera.All) return c;
-        return null;
+        Camera? first = null;
+        foreach (var c in Runtime.Current.cameras)
+            if (c.IsActiveAndEnabled && (first == null || c.Depth < first.Depth)) first = c;
+        return first;
     }
 }
 
@@ -259,6 +293,8 @@ internal sealed class UiNode
 
     public SceneObject Obj { get; private set; } = null!;
     public UiRect? Rect { get; private set; }
+    /// <summary>The element's drawn and pressed parts, those that draw behind first (each group in component order).</summary>
+    public readonly List<UiElement> Elements = new();
     /// <summary>The element's layout parts, found when the node is made.</summary>
     public UiGridLayout? Grid;
     public UiScrollView? Scroll;
@@ -349,6 +385,9 @@ internal sealed class LayoutBuilder
     // Nodes are handed out in visiting order and kept for the next layout of the same canvas.
     readonly List<UiNode> pool = new();
     int used;
+    readonly UiCanvas canvas;
+
+    public LayoutBuilder(UiCanvas canvas) => this.canvas = canvas;
 
     public void Begin(CanvasProjection? projection, Rect screen)
     {
@@ -367,6 +406,11 @@ internal sealed class LayoutBuilder
         UiClip? clip = null;
         UiSelectable? selectable = null;
         UiDimmer? dimmer = null;
+        if (used == pool.Count) pool.Add(new UiNode(obj, null, parent));
+        var node = pool[used++];
+        var elements = node.Elements;
+        elements.Clear();
+        int behind = 0;
         var components = obj.components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -381,10 +425,15 @@ internal sealed class LayoutBuilder
                 case UiSelectable w: selectable ??= w; break;
                 case UiDimmer m: dimmer ??= m; break;
             }
+            // What draws behind comes first, each group in component order.
+            if (c is UiElement e)
+            {
+                if (e.DrawsBehind) elements.Insert(behind++, e);
+                else elements.Add(e);
+            }
         }
-        if (used == pool.Count) pool.Add(new UiNode(obj, rect, parent));
-        else pool[used].Reset(obj, rect, parent);
-        var node = pool[used++];
+        node.Reset(obj, rect, parent);
+        obj.Transform.layoutCanvas = canvas;
         node.Grid = grid;
         node.Scroll = scroll;
         node.ClipPart = clip;

@@ -16,6 +16,14 @@ public abstract class UiElement : Component
 
     internal virtual void Draw(in UiDrawContext ctx) { }
 
+    /// <summary>Sets a value that laying out or presses read, and reports a change to the kept layout.</summary>
+    private protected void SetLayoutInput<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        UiLayoutInputs.Changed(this);
+    }
+
     /// <summary>The ink of the palette, used for texts and outlines.</summary>
     public static Color Ink => Theme.Ink;
 }
@@ -24,7 +32,8 @@ public abstract class UiElement : Component
 public abstract class UiGraphic : UiElement, IColorTarget
 {
     public Color Color { get; set; } = Color.White;
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget { get => raycastTarget; set => SetLayoutInput(ref raycastTarget, value); }
+    bool raycastTarget = true;
     internal override bool CatchesPointer => RaycastTarget;
 
     /// <summary>The outlines of this object that are switched on, in component order.</summary>

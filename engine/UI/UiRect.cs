@@ -20,13 +20,35 @@ public sealed class UiRect : Component
     bool resolvedOnce;
     Vector2? placedSize;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    // Each setter reports a change to the kept layout of the canvas the element is in.
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
     /// <summary>Size beyond the anchor span (the whole size for pinned anchors).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
     /// <summary>Layout groups leave this element where it is.</summary>
-    public bool IgnoreLayout { get; set; }
+    public bool IgnoreLayout
+    {
+        get => ignoreLayout;
+        set
+        {
+            if (ignoreLayout == value) return;
+            ignoreLayout = value;
+            UiLayoutInputs.Changed(this);
+        }
+    }
+
+    Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), sizeDelta = new(100, 100);
+    bool ignoreLayout;
+
+    void Set(ref Vector2 field, Vector2 value)
+    {
+        // Bit for bit, as transforms compare: a layout that writes what is there changes nothing.
+        if (BitConverter.SingleToInt32Bits(field.X) == BitConverter.SingleToInt32Bits(value.X) &&
+            BitConverter.SingleToInt32Bits(field.Y) == BitConverter.SingleToInt32Bits(value.Y)) return;
+        field = value;
+        UiLayoutInputs.Changed(this);
+    }
 
     /// <summary>Position of the pivot relative to the anchor reference point.</summary>
     public Vector2 AnchoredPosition
@@ -41,6 +63,7 @@ public sealed class UiRect : Component
             anchoredPosition = value;
             anchoredSetByCode = true;
             if (resolvedOnce && HasOwner) Write(lastReference + value);
+            else UiLayoutInputs.Changed(this);
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class UiSystem
     SceneObject? selection;
     Press? press;
     UiSelectable? hovered;
+    UiNode? lastHit;
+    (Vector2, int, int, int) lastHitKey = (new Vector2(float.NaN), -1, -1, -1);
 
     /// <summary>Pixels a press must travel before it becomes a drag of the scroll view under it.</summary>
     public const float DragThreshold = 10f;
@@ -80,13 +82,13 @@ public sealed class UiSystem
     internal void Register(UiCanvas canvas)
     {
         if (!canvases.Contains(canvas)) canvases.Add(canvas);
-        laidOutStamp = -1;
+        laidOutStamp = orderedStamp = -1;
     }
 
     internal void Unregister(UiCanvas canvas)
     {
         canvases.Remove(canvas);
-        laidOutStamp = -1;
+        laidOutStamp = orderedStamp = -1;
     }
 
     // ----- where things are -----
@@ -151,12 +153,8 @@ public sealed class UiSystem
     /// </summary>
     internal UiNode Relayout(UiCanvas canvas) => canvas.Layout(rt);
 
-    /// <summary>The canvas's tree in the frame's layout, laid out now if it has none yet.</summary>
-    internal UiNode LayoutOf(UiCanvas canvas)
-    {
-        if (canvas.LastLayout is { } root && laidOutStamp == SceneObject.StructureStamp) return root;
-        return canvas.Layout(rt);
-    }
+    /// <summary>The canvas's tree in the frame's layout (laid out again first if something it reads changed).</summary>
+    internal UiNode LayoutOf(UiCanvas canvas) => canvas.Layout(rt);
 
     /// <summary>Root canvases with their trees, front first.</summary>
     List<UiNode> Layouts()
@@ -169,21 +167,8 @@ public sealed class UiSystem
     /// <summary>Lays every root canvas out, once a frame before drawing (and again when the tree changed shape since).</summary>
     internal void LayOutFrame()
     {
-        ordered.Clear();
-        foreach (var c in canvases)
-            if (c.IsActiveAndEnabled && c.IsRoot) ordered.Add(c);
-        // Insertion sort: the list comes almost in order every frame, and equal canvases keep scene order.
-        for (int i = 1; i < ordered.Count; i++)
-        {
-            var c = ordered[i];
-            int j = i - 1;
-            while (j >= 0 && frontFirst(ordered[j], c) > 0)
-            {
-                ordered[j + 1] = ordered[j];
-                j--;
-            }
-            ordered[j + 1] = c;
-        }
+        // The canvases' order changes only with the scene's shape (sort orders restructure it too).
+        if (orderedStamp != SceneObject.StructureStamp) Order();
         roots.Clear();
         // Laying out may move content (grids, scroll limits) but changes no tree shape; the stamp is read first
         // so that a change made by a layout hook still counts next time.
@@ -199,6 +184,28 @@ public sealed class UiSystem
         laidOutStamp = stamp;
         laidOutWidth = rt.ScreenWidth;
         laidOutHeight = rt.ScreenHeight;
+    }
+
+    int orderedStamp = -1;
+
+    void Order()
+    {
+        orderedStamp = SceneObject.StructureStamp;
+        ordered.Clear();
+        foreach (var c in canvases)
+            if (c.IsActiveAndEnabled && c.IsRoot) ordered.Add(c);
+        // Insertion sort: the list comes almost in order every frame, and equal canvases keep scene order.
+        for (int i = 1; i < ordered.Count; i++)
+        {
+            var c = ordered[i];
+            int j = i - 1;
+            while (j >= 0 && frontFirst(ordered[j], c) > 0)
+            {
+                ordered[j + 1] = ordered[j];
+                j--;
+            }
+            ordered[j + 1] = c;
+        }
     }
 
     // Higher screen orders first; among equals the later one in the hierarchy is in front.
@@ -261,9 +268,9 @@ public sealed class UiSystem
         // A modal element takes the presses around it too.
         if (node.Dimmer is { IsActiveAndEnabled: true } && UiDimmer.Holds(node)) return node;
         if (!node.Contains(p) || !node.InsideClips(p)) return null;
-        var components = node.Obj.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is UiElement e && e.IsActiveAndEnabled && e.CatchesPointer) return node;
+        var elements = node.Elements;
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is { IsActiveAndEnabled: true, CatchesPointer: true }) return node;
         return null;
     }
 
@@ -275,8 +282,17 @@ public sealed class UiSystem
         PressTakenByUi = false;
         var roots = Layouts();
         var pos = input.PointerPosition;
-        var hit = HitTest(roots, pos);
-        hovered = hit == null ? null : WidgetOf(hit.Obj);
+        // A pointer resting over a layout that did not change is over what it was over last frame.
+        var hitKey = (pos, UiCanvas.TotalLayouts, SceneObject.StructureStamp, laidOutStamp);
+        UiNode? hit;
+        if (hitKey == lastHitKey) hit = lastHit;
+        else
+        {
+            hit = HitTest(roots, pos);
+            hovered = hit == null ? null : WidgetOf(hit.Obj);
+            lastHit = hit;
+            lastHitKey = hitKey;
+        }
 
         if (input.PointerDown) BeginPress(roots, hit, pos);
         else if (press != null && input.PointerHeld) MovePress(roots, pos);

@@ -182,9 +182,11 @@ public sealed class UiToggle : UiSelectable
 /// </summary>
 public sealed class UiScrollView : UiElement
 {
-    public UiRect? Content { get; set; }
-    public bool Horizontal { get; set; }
-    public bool Vertical { get; set; } = true;
+    public UiRect? Content { get => content; set => SetLayoutInput(ref content, value); }
+    public bool Horizontal { get => horizontal; set => SetLayoutInput(ref horizontal, value); }
+    public bool Vertical { get => vertical; set => SetLayoutInput(ref vertical, value); }
+    UiRect? content;
+    bool horizontal, vertical = true;
     /// <summary>Canvas units the content moves per wheel notch.</summary>
     public float WheelStep { get; set; } = 60;
 
@@ -267,14 +269,18 @@ public sealed class UiScrollView : UiElement
 /// </summary>
 public sealed class UiGridLayout : UiElement
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public float PaddingLeft { get; set; }
-    public float PaddingRight { get; set; }
-    public float PaddingTop { get; set; }
-    public float PaddingBottom { get; set; }
-    public int Columns { get; set; }
-    public bool FitHeight { get; set; }
+    public Vector2 CellSize { get => cellSize; set => SetLayoutInput(ref cellSize, value); }
+    public Vector2 Spacing { get => spacing; set => SetLayoutInput(ref spacing, value); }
+    public float PaddingLeft { get => paddingLeft; set => SetLayoutInput(ref paddingLeft, value); }
+    public float PaddingRight { get => paddingRight; set => SetLayoutInput(ref paddingRight, value); }
+    public float PaddingTop { get => paddingTop; set => SetLayoutInput(ref paddingTop, value); }
+    public float PaddingBottom { get => paddingBottom; set => SetLayoutInput(ref paddingBottom, value); }
+    public int Columns { get => columns; set => SetLayoutInput(ref columns, value); }
+    public bool FitHeight { get => fitHeight; set => SetLayoutInput(ref fitHeight, value); }
+    Vector2 cellSize = new(100, 100), spacing;
+    float paddingLeft, paddingRight, paddingTop, paddingBottom;
+    int columns;
+    bool fitHeight;
 
     [ThreadStatic] static List<UiRect>? arranged;
 

@@ -94,11 +94,21 @@ public partial class PairCreateSprites
     public int CheckHowManyTilesRemaining()
     {
         int n = 0;
-        foreach (var child in Transform.Children)
-            if (!child.Name.Contains(Collected, StringComparison.Ordinal)) n++;
-        Log.Info("no of remaining tiles " + n);
+        // Indexed: a walk through the read-only list would box its enumerator.
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (!Transform.GetChild(i).Name.Contains(Collected, StringComparison.Ordinal)) n++;
+        // Logged once a second: the same count logs the same line, made once.
+        if (n != remainingLogged)
+        {
+            remainingLine = "no of remaining tiles " + n;
+            remainingLogged = n;
+        }
+        Log.Info(remainingLine!);
         return n;
     }
+
+    int remainingLogged = -1;
+    string? remainingLine;
 
     /// <summary>
     /// Whether a turn can still collect something: two live tiles of one kind (two jokers never pair), or a
@@ -106,13 +116,19 @@ public partial class PairCreateSprites
     /// </summary>
     public bool LiveTilesCanPair()
     {
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var child in Transform.Children)
-            if (!child.Name.Contains(Collected, StringComparison.Ordinal))
-                counts[child.Name] = counts.GetValueOrDefault(child.Name) + 1;
-        if (counts.ContainsKey("joker" + Suffix) && counts.ContainsKey("baker" + Suffix)) return true;
-        return counts.Any(c => c.Key != "joker" + Suffix && c.Value >= 2);
+        // Asked once a second: the counting table is kept and emptied each time.
+        var counts = tileCounts;
+        counts.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).Name is var name && !name.Contains(Collected, StringComparison.Ordinal))
+                counts[name] = counts.GetValueOrDefault(name) + 1;
+        if (counts.ContainsKey(Joker) && counts.ContainsKey(Baker)) return true;
+        foreach (var (name, count) in counts)
+            if (name != Joker && count >= 2) return true;
+        return false;
     }
+
+    readonly Dictionary<string, int> tileCounts = new(StringComparer.Ordinal);
 
     bool StageWon()
     {

@@ -17,6 +17,12 @@ public sealed class LateMover : Component
     }
 }
 
+/// <summary>Turns its object a little every frame: a world that moves under a UI that does not.</summary>
+public sealed class Spinner : Component
+{
+    protected internal override void OnFrame() => Transform.Rotate(new Vector3(0, 0, 1));
+}
+
 /// <summary>Keeps the rectangles the screen drawables draw; stands in for the window's surface.</summary>
 sealed class RectsDrawn : IDraw2D, IPresenter
 {
@@ -71,17 +77,150 @@ public class FrameLayoutTests
     }
 
     [Fact]
-    public void An_idle_frame_lays_out_once_and_makes_no_garbage()
+    public void An_idle_frame_keeps_the_layout_and_makes_no_garbage_while_the_world_moves()
     {
-        using var host = Boot(Buttons);
+        using var host = Boot((scene, probe) =>
+        {
+            Buttons(scene, probe);
+            scene.Object("Spinner").With<Spinner>();
+        });
         var canvas = host.Runtime.Find("Canvas")!.GetComponent<UiCanvas>()!;
+        var spinner = host.Runtime.Find("Spinner")!.Transform;
+        host.Runtime.Input.MovePointer(Screen(-300, 0));
         host.Step(50);
         int before = canvas.Layouts;
+        var turned = spinner.LocalRotation;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         host.Step(100);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Assert.Equal(100, canvas.Layouts - before);
+        Assert.NotEqual(turned, spinner.LocalRotation);
+        Assert.Equal(0, canvas.Layouts - before);
         Assert.Equal(0, bytes);
+        // A tap on the kept layout still lands.
+        host.Tap(TapAt(-300, 0));
+        Assert.Equal(new[] { "click Left" }, Probe(host).Calls);
+    }
+
+    // ----- the kept layout follows every input it was made from -----
+
+    /// <summary>
+    /// A screen canvas with buttons, a panel, a label and a scroll list whose rows a grid stacks, a world
+    /// canvas under a parent shown by the main camera, and a second camera behind it.
+    /// </summary>
+    static void Inputs(Scene scene, UiProbe probe)
+    {
+        scene.Object("Main Camera").Tagged("MainCamera").At(0, 0, -10).With<Camera>();
+        scene.Object("Other Camera").At(1.5f, 0.5f, -10).With<Camera>(c => c.Depth = -1);
+        var canvas = scene.ScreenCanvas("Canvas");
+        canvas.Button("Left", "Left", -300, 0, 200, 80).OnClick(probe, nameof(UiProbe.Clicked));
+        var panel = canvas.Panel("Panel", 200, 200, 300, 140, Color.White);
+        panel.Button("InPanel", "In", 0, 0, 100, 50).OnClick(probe, nameof(UiProbe.Clicked));
+        canvas.Label("Caption", "Short", 300, -100, 240, 120);
+        canvas.ScrollList("List", -200, -200, 300, 200, rowHeight: 50, out var content);
+        for (int i = 0; i < 6; i++) content.Button("Row" + i, "Row " + i, 0, 0, 100, 50);
+        var stand = scene.Object("Stand").At(2, 0, 0);
+        var world = scene.WorldCanvas("World", 400, 300).Scaled(0.01f);
+        world.Transform.SetParent(stand.Transform, keepWorldPosition: false);
+        world.Button("WorldButton", "W", 0, 0, 150, 80).OnClick(probe, nameof(UiProbe.Clicked));
+    }
+
+    static T Part<T>(Runtime rt, string name) where T : Component => rt.Find(name)!.GetComponent<T>()!;
+    static UiRect RectOf(Runtime rt, string name) => Part<UiRect>(rt, name);
+    static UiGridLayout Grid(Runtime rt) => Part<UiGridLayout>(rt, "Content");
+    static Camera MainCamera(Runtime rt) => Part<Camera>(rt, "Main Camera");
+    static UiCanvas CanvasOf(Runtime rt) => Part<UiCanvas>(rt, "Canvas");
+
+    // Each change, and the element whose place, clipping, hit or text it changes.
+    static readonly Dictionary<string, (Action<Runtime> Change, string Target)> Changes = new()
+    {
+        ["anchor min"] = (rt => RectOf(rt, "Left").AnchorMin = new Vector2(0.2f, 0.5f), "Left"),
+        ["anchor max"] = (rt => RectOf(rt, "Left").AnchorMax = new Vector2(0.5f, 0.8f), "Left"),
+        ["pivot"] = (rt => RectOf(rt, "Left").Pivot = new Vector2(0, 0), "Left"),
+        ["size"] = (rt => RectOf(rt, "Left").SizeDelta = new Vector2(260, 90), "Left"),
+        ["anchored position"] = (rt => RectOf(rt, "Left").AnchoredPosition = new Vector2(-200, 50), "Left"),
+        ["stretched"] = (rt => RectOf(rt, "InPanel").Stretch(10, 10, 10, 10), "InPanel"),
+        ["position"] = (rt => rt.Find("Left")!.Transform.LocalPosition = new Vector3(-250, 40, 0), "Left"),
+        ["rotation"] = (rt => rt.Find("Left")!.Transform.LocalEulerAngles = new Vector3(0, 0, 30), "Left"),
+        ["scale"] = (rt => rt.Find("Left")!.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1), "Left"),
+        ["parent moved"] = (rt => rt.Find("Panel")!.Transform.LocalPosition = new Vector3(100, 150, 0), "InPanel"),
+        ["row hidden"] = (rt => rt.Find("Row0")!.SetActive(false), "Row1"),
+        ["row out of the grid"] = (rt => RectOf(rt, "Row0").IgnoreLayout = true, "Row1"),
+        ["grid cell size"] = (rt => Grid(rt).CellSize = new Vector2(200, 60), "Row1"),
+        ["grid spacing"] = (rt => Grid(rt).Spacing = new Vector2(0, 20), "Row1"),
+        ["grid columns"] = (rt => { Grid(rt).Columns = 2; Grid(rt).CellSize = new Vector2(130, 50); }, "Row1"),
+        ["grid padding"] = (rt => Grid(rt).PaddingTop = 30, "Row1"),
+        ["scrolled"] = (rt => Part<UiScrollView>(rt, "List").ScrollBy(new Vector2(0, 40)), "Row1"),
+        ["scroll view off"] = (rt => Part<UiScrollView>(rt, "List").Enabled = false, "Row5"),
+        ["no press target"] = (rt => Part<UiImage>(rt, "Left").RaycastTarget = false, "Left"),
+        ["text"] = (rt => Part<UiText>(rt, "Caption").Text = "A much longer caption that wraps", "Caption"),
+        ["window size"] = (rt => { rt.ScreenWidth = 800; rt.ScreenHeight = 600; }, "Left"),
+        ["reference resolution"] = (rt => CanvasOf(rt).ReferenceResolution = new Vector2(1600, 900), "Left"),
+        ["match width or height"] = (rt => { rt.ScreenWidth = 1600; CanvasOf(rt).FitReference = false; CanvasOf(rt).MatchWidthOrHeight = 0; }, "Left"),
+        ["constant scale"] = (rt => { CanvasOf(rt).ScaleWithScreen = false; CanvasOf(rt).ConstantScale = 0.75f; }, "Left"),
+        ["world canvas's parent moved"] = (rt => rt.Find("Stand")!.Transform.LocalPosition = new Vector3(-1, 1, 0), "WorldButton"),
+        ["camera moved"] = (rt => rt.Find("Main Camera")!.Transform.LocalPosition = new Vector3(1, -1, -10), "WorldButton"),
+        ["camera size"] = (rt => MainCamera(rt).OrthographicSize = 3, "WorldButton"),
+        ["camera perspective"] = (rt => MainCamera(rt).Orthographic = false, "WorldButton"),
+        ["camera field of view"] = (rt => { MainCamera(rt).Orthographic = false; MainCamera(rt).FieldOfView = 40; }, "WorldButton"),
+        ["main camera untagged"] = (rt => rt.Find("Main Camera")!.Tag = "Untagged", "WorldButton"),
+        // With no main camera the first one by depth shows the world canvas (the other one, until now).
+        ["first camera by depth"] = (rt => Part<Camera>(rt, "Other Camera").Depth = 1, "WorldButton"),
+        ["canvas camera"] = (rt => Part<UiCanvas>(rt, "World").Camera = Part<Camera>(rt, "Other Camera"), "WorldButton"),
+    };
+
+    public static TheoryData<string> ChangeNames() => new(Changes.Keys);
+
+    /// <summary>Where the element is, what a press at its centre hits, its text's lines and every rectangle drawn.</summary>
+    static string Snapshot(HeadlessHost host, RectsDrawn drawn, string target)
+    {
+        var rt = host.Runtime;
+        var ui = UiSystem.Of(rt);
+        var obj = rt.Find(target)!;
+        var bounds = ui.ScreenBoundsOf(obj);
+        string hit = bounds is { } b ? ui.ObjectAt(b.Bounds.Center)?.Name ?? "nothing" : "-";
+        string R(Rect r) => FormattableString.Invariant($"({r.X:R} {r.Y:R} {r.Width:R} {r.Height:R})");
+        return $"{(bounds is { } bb ? R(bb.Bounds) + (bb.InsideClip ? " clipped" : "") : "not shown")}; hit {hit}; " +
+               $"text {string.Join(" ", ui.TextBoxesOf(obj).Select(R))}; drawn {string.Join(" ", drawn.Rects.Select(R))}";
+    }
+
+    [Theory]
+    [InlineData("no press target")] // the button stops taking presses
+    [InlineData("moved away")]      // the button leaves the resting pointer
+    public void A_pointer_resting_on_a_button_does_not_press_it_once_it_stopped_being_there(string change)
+    {
+        using var host = Boot(Inputs);
+        var rt = host.Runtime;
+        rt.Input.MovePointer(Screen(-300, 0));
+        host.Step(3);
+        if (change == "no press target") Part<UiImage>(rt, "Left").RaycastTarget = false;
+        else rt.Find("Left")!.Transform.LocalPosition = new Vector3(-300, 200, 0);
+        host.Tap(TapAt(-300, 0));
+        Assert.Empty(Probe(host).Calls);
+    }
+
+    [Theory]
+    [MemberData(nameof(ChangeNames))]
+    public void The_kept_layout_follows_each_change_as_a_fresh_one_would(string change)
+    {
+        using var host = Boot(Inputs);
+        var rt = host.Runtime;
+        var drawn = new RectsDrawn();
+        rt.Presenter = drawn;
+        if (change == "first camera by depth") rt.Find("Main Camera")!.Tag = "Untagged";
+        host.Step(3);
+        var (apply, target) = Changes[change];
+        string before = Snapshot(host, drawn, target);
+
+        apply(rt);
+        host.Step();
+        string kept = Snapshot(host, drawn, target);
+        // A change of the scene's shape lays every canvas out from scratch.
+        SceneObject.Restructured();
+        host.Step();
+        string fresh = Snapshot(host, drawn, target);
+
+        Assert.Equal(fresh, kept);
+        Assert.NotEqual(before, kept);
     }
 
     [Fact]

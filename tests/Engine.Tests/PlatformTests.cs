@@ -204,6 +204,29 @@ public class PlatformTests
     }
 
     [Fact]
+    public void Reachability_is_read_on_a_worker_after_the_first_time_and_costs_the_frame_nothing()
+    {
+        using var host = Harness.Host(("empty", _ => { }));
+        host.Boot("empty");
+        var network = new DesktopNetwork(host.Runtime, "127.0.0.1");
+        var first = network.Reachability;
+        var reads = new Reachability[200];
+        // The second read starts the worker (the pool makes its queues on first use).
+        _ = network.Reachability;
+        Thread.Sleep(50);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        // Every later read answers at once with the last reading while the worker makes the next.
+        for (int i = 0; i < reads.Length; i++)
+        {
+            reads[i] = network.Reachability;
+            Thread.Sleep(1);
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.All(reads, r => Assert.Equal(first, r));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_ping_succeeds_only_on_an_echo_reply_which_arrives_on_the_main_thread()
     {
         using var host = Harness.Host(("empty", _ => { }));

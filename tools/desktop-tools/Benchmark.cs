@@ -239,7 +239,7 @@ public static class Benchmark
     /// Where a frame's main-thread time goes (200 frames each, the two sides frame by frame in turn): the
     /// engine's frame and buffer swap against the raw replay's drawing and swap, in wall time and in the
     /// thread's CPU time; the engine's frame by part (game logic, world drawing, UI drawing, the last batch
-    /// flush), the logic by phase and the world drawing by step, in CPU time.
+    /// flush) beside the replay's UI calls, the logic by phase and the world drawing by step, in CPU time.
     /// </summary>
     static void Profile(Runtime rt, DesktopPresenter presenter, RawFrame raw)
     {
@@ -295,8 +295,8 @@ public static class Benchmark
             "profile, wall ms/frame: engine frame {0:F3}, swap {1:F3}; raw draw {2:F3}, swap {3:F3}",
             frame * ms, swap * ms, rawDraw * ms, rawSwap * ms));
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "  main-thread cpu ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3}, swap {7:F3}",
-            cpuFrame * ms, (cpuFrame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, cpuSwap * ms, cpuRawDraw * ms, cpuRawSwap * ms));
+            "  main-thread cpu ms/frame: engine frame {0:F3} (logic {1:F3}, world {2:F3}, ui {3:F3}, flush {4:F3}), swap {5:F3}; raw draw {6:F3} (ui {8:F3}), swap {7:F3}",
+            cpuFrame * ms, (cpuFrame - t.World - t.Screen - t.Flush) * ms, t.World * ms, t.Screen * ms, t.Flush * ms, cpuSwap * ms, cpuRawDraw * ms, cpuRawSwap * ms, rawScreen * ms));
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "  logic: input {0:F3}, fixed steps {1:F3}, frame {2:F3}, late {3:F3}, layout {4:F3}, gui {5:F3}, end {6:F3}; world: collect {7:F3}, record and sort {8:F3}, passes {9:F3}",
             p.Input * ms, p.Fixed * ms, p.Frame * ms, p.Late * ms, p.Layout * ms, (p.Gui - t.Flush) * ms, p.End * ms,
@@ -349,6 +349,8 @@ public static class Benchmark
                 Raylib.EndDrawing();
             }
 
+            // Made once: a delegate made per round would count as the engine's garbage.
+            Action engineFrame = EngineFrame, rawFrameDraw = RawFrameDraw;
             const int rounds = 8;
             var engineFps = new List<double>(); var rawFps = new List<double>();
             var engineCpu = new List<double>(); var rawCpu = new List<double>();
@@ -357,11 +359,11 @@ public static class Benchmark
             for (int r = 0; r < rounds; r++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
-                var (fps, cpu) = Measure(frames / rounds, EngineFrame);
+                var (fps, cpu) = Measure(frames / rounds, engineFrame);
                 allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                 allocatedFrames += frames / rounds + Warm;
                 engineFps.Add(fps); engineCpu.Add(cpu);
-                (fps, cpu) = Measure(frames / rounds, RawFrameDraw);
+                (fps, cpu) = Measure(frames / rounds, rawFrameDraw);
                 rawFps.Add(fps); rawCpu.Add(cpu);
             }
             listener?.Print();
@@ -403,9 +405,9 @@ public static class Benchmark
     {
         for (int i = 0; i < Warm; i++) frame();
         double cpu0 = ThreadCpuSeconds();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();
-        double wall = sw.Elapsed.TotalSeconds, cpu = ThreadCpuSeconds() - cpu0;
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds, cpu = ThreadCpuSeconds() - cpu0;
         return (frames / wall, cpu * 1000 / frames);
     }
 
@@ -837,6 +839,7 @@ public static class Benchmark
             var array = quads.ToArray();
             calls.Add(() => { foreach (var (t, s, d) in array) Raylib.DrawTexturePro(t, s, d, Vector2.Zero, 0, col); });
         }
+
 
         public void Draw()
         {
