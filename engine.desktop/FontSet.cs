@@ -21,24 +21,25 @@ internal sealed unsafe class FontSet : IDisposable
     public readonly record struct AtlasGlyph(RlTexture Texture, RlRect Source, float Left, float Top);
 
     /// <summary>
-    /// One texture of the atlas, filled row by row. Its pixels and their smaller levels (for text drawn
-    /// smaller than <see cref="BaseSize"/>) are kept here, to upload just the rows that gained glyphs.
+    /// One texture of the atlas, filled row by row. Its coverage and that of its smaller levels (for text
+    /// drawn smaller than <see cref="BaseSize"/>) are kept here, to upload just the rows that gained
+    /// glyphs; the texture's white is added row by row on the way (half the bytes kept).
     /// </summary>
     sealed class Page
     {
         public RlTexture Texture;
-        public readonly byte[] Pixels = new byte[LevelOffset(Levels)];
+        public readonly byte[] Coverage = new byte[LevelOffset(Levels)];
         public int X, Y, RowHeight;
         public int DirtyTop = int.MaxValue, DirtyBottom;
     }
 
     static readonly int Levels = BitOperations.Log2(PageSize) + 1;
 
-    /// <summary>Where a level's pixels start in <see cref="Page.Pixels"/> (two bytes a pixel, levels one after another).</summary>
+    /// <summary>Where a level's pixels start in <see cref="Page.Coverage"/> (a byte a pixel, levels one after another).</summary>
     static int LevelOffset(int level)
     {
         int at = 0;
-        for (int l = 0; l < level; l++) at += (PageSize >> l) * (PageSize >> l) * 2;
+        for (int l = 0; l < level; l++) at += (PageSize >> l) * (PageSize >> l);
         return at;
     }
 
@@ -114,12 +115,8 @@ internal sealed unsafe class FontSet : IDisposable
         if (page != null && page.X + cw > PageSize) { page.X = 0; page.Y += page.RowHeight; page.RowHeight = 0; }
         if (page == null || page.Y + ch > PageSize) page = NewPage();
         int x = page.X, y = page.Y;
-        // White everywhere, the coverage in alpha, as raylib's own font atlas.
         for (int row = 0; row < h; row++)
-        {
-            int to = ((y + Padding + row) * PageSize + x + Padding) * 2 + 1;
-            for (int col = 0; col < w; col++) page.Pixels[to + col * 2] = coverage[row * w + col];
-        }
+            coverage.AsSpan(row * w, w).CopyTo(page.Coverage.AsSpan((y + Padding + row) * PageSize + x + Padding));
         page.X += cw;
         page.RowHeight = Math.Max(page.RowHeight, ch);
         page.DirtyTop = Math.Min(page.DirtyTop, y);
@@ -131,12 +128,18 @@ internal sealed unsafe class FontSet : IDisposable
     Page NewPage()
     {
         var page = new Page();
-        for (int i = 0; i < page.Pixels.Length; i += 2) page.Pixels[i] = 255;
-        fixed (byte* p = page.Pixels)
+        // White everywhere, the coverage in alpha, as raylib's own font atlas; an empty page is white at
+        // alpha 0, made outside the managed heap for the moment of its upload.
+        int bytes = LevelOffset(Levels) * 2;
+        byte* p = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
+            new Span<byte>(p, bytes).Clear();
+            for (int i = 0; i < bytes; i += 2) p[i] = 255;
             var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha };
             page.Texture = Raylib.LoadTextureFromImage(img);
         }
+        finally { NativeMemory.Free(p); }
         Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
         pages.Add(page);
         return page;
@@ -156,7 +159,7 @@ internal sealed unsafe class FontSet : IDisposable
             int top = page.DirtyTop, bottom = page.DirtyBottom;
             page.DirtyTop = int.MaxValue;
             page.DirtyBottom = 0;
-            for (int l = 1; l < Levels; l++) Shrink(page.Pixels, l, top >> l, ((bottom - 1) >> l) + 1);
+            for (int l = 1; l < Levels; l++) Shrink(page.Coverage, l, top >> l, ((bottom - 1) >> l) + 1);
             if (uploadRows)
             {
                 try { UploadRows(page, top, bottom); continue; }
@@ -166,24 +169,47 @@ internal sealed unsafe class FontSet : IDisposable
                     uploadRows = false;
                 }
             }
-            fixed (byte* p = page.Pixels)
-                Raylib.UpdateTextureRec(page.Texture, new RlRect(0, top, PageSize, bottom - top), p + top * PageSize * 2);
+            for (int from = top; from < bottom; from += RowsPerChunk(0))
+            {
+                int to = Math.Min(bottom, from + RowsPerChunk(0));
+                fixed (byte* p = GrayAlpha(page, 0, from, to))
+                    Raylib.UpdateTextureRec(page.Texture, new RlRect(0, from, PageSize, to - from), p);
+            }
             fixed (RlTexture* t = &page.Texture) Raylib.GenTextureMipmaps(t);
             Raylib.SetTextureFilter(page.Texture, TextureFilter.Trilinear);
         }
     }
 
     /// <summary>Rows <paramref name="from"/> to <paramref name="to"/> of a level, each pixel the mean of the four under it.</summary>
-    static void Shrink(byte[] pixels, int level, int from, int to)
+    static void Shrink(byte[] coverage, int level, int from, int to)
     {
         int size = PageSize >> level, above = size * 2;
         int dst = LevelOffset(level), src = LevelOffset(level - 1);
         for (int y = from; y < to; y++)
             for (int x = 0; x < size; x++)
             {
-                int a = src + ((2 * y) * above + 2 * x) * 2 + 1, b = a + above * 2;
-                pixels[dst + (y * size + x) * 2 + 1] = (byte)((pixels[a] + pixels[a + 2] + pixels[b] + pixels[b + 2] + 2) >> 2);
+                int a = src + (2 * y) * above + 2 * x, b = a + above;
+                coverage[dst + y * size + x] = (byte)((coverage[a] + coverage[a + 1] + coverage[b] + coverage[b + 1] + 2) >> 2);
             }
+    }
+
+    const int ChunkBytes = 64 << 10;
+    readonly byte[] chunk = new byte[ChunkBytes];
+
+    /// <summary>Rows of a level that fit in one upload chunk.</summary>
+    static int RowsPerChunk(int level) => Math.Max(1, ChunkBytes / ((PageSize >> level) * 2));
+
+    /// <summary>Rows <paramref name="from"/> to <paramref name="to"/> of a level as the texture holds them: white, the coverage in alpha.</summary>
+    byte[] GrayAlpha(Page page, int level, int from, int to)
+    {
+        int size = PageSize >> level;
+        var src = page.Coverage.AsSpan(LevelOffset(level) + from * size, (to - from) * size);
+        for (int i = 0; i < src.Length; i++)
+        {
+            chunk[2 * i] = 255;
+            chunk[2 * i + 1] = src[i];
+        }
+        return chunk;
     }
 
     void UploadRows(Page page, int top, int bottom)
@@ -192,13 +218,43 @@ internal sealed unsafe class FontSet : IDisposable
         Rlgl.GetGlTextureFormats(PixelFormat.UncompressedGrayAlpha, &internalFormat, &format, &type);
         Gl.BindTexture(Gl.Texture2D, page.Texture.Id);
         Gl.PixelStore(Gl.UnpackAlignment, 1);
-        fixed (byte* p = page.Pixels)
+        for (int l = 0; l < Levels; l++)
+        {
+            int size = PageSize >> l, last = ((bottom - 1) >> l) + 1;
+            for (int from = top >> l; from < last; from += RowsPerChunk(l))
+            {
+                int to = Math.Min(last, from + RowsPerChunk(l));
+                fixed (byte* p = GrayAlpha(page, l, from, to))
+                    Gl.TexSubImage2D(Gl.Texture2D, l, 0, from, size, to - from, format, type, p);
+            }
+        }
+        Gl.BindTexture(Gl.Texture2D, 0);
+    }
+
+    /// <summary>
+    /// Pixels of the atlas's textures, every level, that differ from the white-and-coverage kept here
+    /// (the window checks read the card's copy back); 0 when every upload landed where it belongs.
+    /// </summary>
+    internal long AtlasPixelsOff()
+    {
+        Upload();
+        uint internalFormat, format, type;
+        Rlgl.GetGlTextureFormats(PixelFormat.UncompressedGrayAlpha, &internalFormat, &format, &type);
+        long off = 0;
+        var back = new byte[PageSize * PageSize * 2];
+        foreach (var page in pages)
             for (int l = 0; l < Levels; l++)
             {
-                int size = PageSize >> l, from = top >> l, to = ((bottom - 1) >> l) + 1;
-                Gl.TexSubImage2D(Gl.Texture2D, l, 0, from, size, to - from, format, type, p + LevelOffset(l) + from * size * 2);
+                int size = PageSize >> l;
+                Gl.BindTexture(Gl.Texture2D, page.Texture.Id);
+                Gl.PixelStore(Gl.PackAlignment, 1);
+                fixed (byte* p = back) Gl.GetTexImage(Gl.Texture2D, l, format, type, p);
+                Gl.BindTexture(Gl.Texture2D, 0);
+                var coverage = page.Coverage.AsSpan(LevelOffset(l), size * size);
+                for (int i = 0; i < coverage.Length; i++)
+                    if (back[2 * i] != 255 || back[2 * i + 1] != coverage[i]) off++;
             }
-        Gl.BindTexture(Gl.Texture2D, 0);
+        return off;
     }
 
     readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Engine;
 
@@ -18,7 +17,6 @@ public sealed class StoredSettings
 
     readonly string path;
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
-    static readonly JsonSerializerOptions json = new() { WriteIndented = true, Converters = { new JsonStringEnumConverter() } };
     byte[]? bytesAtOpen;
     string? keptAsidePath;
     bool refused;
@@ -162,7 +160,7 @@ public sealed class StoredSettings
             string temp = path + ".tmp";
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
             {
-                JsonSerializer.Serialize(f, entries, json);
+                Write(f);
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -172,6 +170,22 @@ public sealed class StoredSettings
         {
             Log.Error($"settings: could not write \"{path}\": {e.Message}");
         }
+    }
+
+    // Written by hand, in the layout the serializer gave the file: its reflection and the code it emits
+    // would stay in memory for the whole run, for one small dictionary.
+    void Write(Stream to)
+    {
+        using var w = new Utf8JsonWriter(to, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        foreach (var (key, e) in entries)
+        {
+            w.WriteStartObject(key);
+            w.WriteString("Kind", e.Kind.ToString());
+            w.WriteString("Value", e.Value);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
     }
 }
 

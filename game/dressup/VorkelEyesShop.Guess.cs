@@ -141,8 +141,8 @@ public partial class VorkelEyesShop
     {
         targetSorted = targetLeft.Select(Trimmed).ToList();
         wornSorted = wornLeft.Select(Trimmed).ToList();
-        targetSorted.Sort();
-        wornSorted.Sort();
+        targetSorted.Sort(StringComparer.Ordinal);
+        wornSorted.Sort(StringComparer.Ordinal);
         int matches = 0;
         for (int i = 0; i < Math.Min(targetSorted.Count, wornSorted.Count); i++)
             if (targetSorted[i] == wornSorted[i]) matches++;

@@ -513,4 +513,41 @@ public class StoredSettingsTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    public static TheoryData<string[]> StoredTexts => new()
+    {
+        Array.Empty<string>(),
+        new[] { "VERSION 6001", "0/0/yes/%0950 26-12-2026" },
+        new[] { "name", "Zoë \"the\" <baker> & co's ключ 鍵 😀", "volume", "" },
+        new[] { "tab\tand\nline", "back\\slash", "é", "\u0001" },
+    };
+
+    // The file keeps the bytes the serializer used to write: older stores and their readers see no change.
+    [Theory]
+    [MemberData(nameof(StoredTexts))]
+    public void The_file_reads_byte_for_byte_as_the_serializer_wrote_it(string[] pairs)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vorkel-settings-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "settings.json");
+        try
+        {
+            var s = new StoredSettings(file);
+            var expected = new Dictionary<string, object>(StringComparer.Ordinal);
+            for (int i = 0; i < pairs.Length; i += 2)
+            {
+                s.SetString(pairs[i], pairs[i + 1]);
+                expected[pairs[i]] = new { Kind = "Text", Value = pairs[i + 1] };
+            }
+            s.SetInt("count", -12);
+            expected["count"] = new { Kind = "Int", Value = "-12" };
+            s.SetFloat("volume 2", 0.25f);
+            expected["volume 2"] = new { Kind = "Float", Value = "0.25" };
+            var serialized = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(expected, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(serialized), File.ReadAllText(file));
+            Assert.Equal(serialized, File.ReadAllBytes(file));
+            s.DeleteAll();
+            Assert.Equal("{}", File.ReadAllText(file));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -13,7 +13,7 @@ namespace Game.Tests;
 public partial class SceneTextTests
 {
     /// <summary>Records what the GUI pass writes.</summary>
-    sealed class TextRecorder : IDraw2D
+    internal sealed class TextRecorder : IDraw2D
     {
         public readonly HashSet<string> Texts = new();
         public void Rect(Rect r, Color color, float radius = 0) { }
@@ -39,7 +39,7 @@ public partial class SceneTextTests
     }
 
     /// <summary>Every text of the scene: its UI and world texts (shown now or later), and what its world and GUI pass draw.</summary>
-    static HashSet<string> TextsOf(GameHost g, TextRecorder gui)
+    internal static HashSet<string> TextsOf(GameHost g, TextRecorder gui)
     {
         var texts = new HashSet<string>(gui.Texts);
         foreach (var o in g.Runtime.AllObjects())

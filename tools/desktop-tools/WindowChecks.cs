@@ -306,6 +306,8 @@ public static class WindowChecks
         f.Check("the game's font loaded and draws the European letters", fonts.HasMainFont && european, string.Join(", ", fonts.LoadedFaces));
         fonts.Prepare("中国人 日本語 한국인 हिंदी แบบไทย น้ำ ที่ क्षत्रिय Tiếng Việt");
         f.Check("every glyph loaded so far has its place in its atlas", fonts.GlyphsOutsideAtlas == 0, $"{fonts.GlyphsOutsideAtlas} misplaced");
+        long off = fonts.AtlasPixelsOff();
+        f.Check("the card's atlas, every level, is white with the kept coverage in alpha", off == 0, $"{off} pixels differ");
         string bundledFolder = Path.GetDirectoryName(Window.MainFontPath)!;
         foreach (var (sample, script) in new[] { ("中", "Chinese"), ("語", "Japanese"), ("한", "Korean"), ("ह", "Devanagari"), ("ไ", "Thai") })
         {

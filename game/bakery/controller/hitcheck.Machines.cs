@@ -103,7 +103,9 @@ public partial class hitcheck
         plate == null ? new List<SceneObject>() : plate.Children.Select(c => c.Object).ToList();
 
     static string shapeof(string name) =>
-        name.StartsWith("square") ? "square" : name.StartsWith("cylinder") || name.StartsWith("circle") ? "cylinder" : name.StartsWith("heart") ? "heart" : "";
+        name.StartsWith("square", StringComparison.Ordinal) ? "square"
+        : name.StartsWith("cylinder", StringComparison.Ordinal) || name.StartsWith("circle", StringComparison.Ordinal) ? "cylinder"
+        : name.StartsWith("heart", StringComparison.Ordinal) ? "heart" : "";
 
     public static bool istopping(string name) => name.Contains("berryred") || name.Contains("tiegreen") || name.Contains("lovetop");
 
