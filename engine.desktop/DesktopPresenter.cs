@@ -119,7 +119,7 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
             Profile.World += Timings.Since(start);
             start = Timings.Now();
         }
-        StableSort(screen, byScreenOrder);
+        Lists.StableSort(screen, byScreenOrder);
         foreach (var s in screen)
         {
             try { s.Draw(ScreenDraw); }
@@ -143,24 +143,9 @@ internal sealed class DesktopPresenter : IPresenter, IRenderService, IDisposable
         cameras.Clear();
         foreach (var c in rt.cameras)
             if (c.IsActiveAndEnabled) cameras.Add(c);
-        StableSort(cameras, (a, b) => a.Depth.CompareTo(b.Depth));
+        Lists.StableSort(cameras, (a, b) => a.Depth.CompareTo(b.Depth));
     }
 
-    // Insertion sort: equal keys keep scene order, and a short list sorts with no garbage.
-    static void StableSort<T>(List<T> list, Comparison<T> compare)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int j = i - 1;
-            while (j >= 0 && compare(list[j], x) > 0)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = x;
-        }
-    }
 
     public void EndFrame(Runtime runtime)
     {

@@ -194,18 +194,8 @@ public sealed class UiSystem
         ordered.Clear();
         foreach (var c in canvases)
             if (c.IsActiveAndEnabled && c.IsRoot) ordered.Add(c);
-        // Insertion sort: the list comes almost in order every frame, and equal canvases keep scene order.
-        for (int i = 1; i < ordered.Count; i++)
-        {
-            var c = ordered[i];
-            int j = i - 1;
-            while (j >= 0 && frontFirst(ordered[j], c) > 0)
-            {
-                ordered[j + 1] = ordered[j];
-                j--;
-            }
-            ordered[j + 1] = c;
-        }
+        // The list comes almost in order every frame, and equal canvases keep scene order.
+        Lists.StableSort(ordered, frontFirst);
     }
 
     // Higher screen orders first; among equals the later one in the hierarchy is in front.

@@ -551,3 +551,21 @@ public class StoredSettingsTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class StableSortTests
+{
+    // Letters sort by their key; the digit after a letter is its place before sorting, so a stable sort keeps the digits rising.
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("a1", "a1")]
+    [InlineData("b1 a2", "a2 b1")]
+    [InlineData("a1 a2 a3", "a1 a2 a3")]
+    [InlineData("c1 b2 a3 b4 a5", "a3 a5 b2 b4 c1")]
+    [InlineData("b1 b2 a3 b4 a5 a6", "a3 a5 a6 b1 b2 b4")]
+    public void Equal_keys_keep_their_order(string given, string sorted)
+    {
+        var list = given.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
+        Lists.StableSort(list, (x, y) => x[0].CompareTo(y[0]));
+        Assert.Equal(sorted, string.Join(' ', list));
+    }
+}
