@@ -9,7 +9,19 @@ namespace Engine;
 public abstract class Wait
 {
     /// <summary>Scaled game seconds; resumes on the first frame at which that much game time has passed (at least one frame).</summary>
-    public static Wait Seconds(double seconds) => new ScaledSeconds(seconds);
+    public static Wait Seconds(double seconds)
+    {
+        // A wait holds nothing but its length, so a loop that waits the same time every frame gets the
+        // same one back instead of garbage each time. Per thread: runtimes in tests run side by side.
+        var cache = recentSeconds ??= new ScaledSeconds[8];
+        long bits = BitConverter.DoubleToInt64Bits(seconds);
+        int slot = (int)(((ulong)bits * 0x9E3779B97F4A7C15UL) >> 61);
+        var wait = cache[slot];
+        if (wait == null || BitConverter.DoubleToInt64Bits(wait.Duration) != bits) cache[slot] = wait = new ScaledSeconds(seconds);
+        return wait;
+    }
+    [ThreadStatic] static ScaledSeconds[]? recentSeconds;
+
     /// <summary>Real seconds, unaffected by the time scale.</summary>
     public static Wait RealSeconds(double seconds) => new RealSecondsWait(seconds);
     public static readonly Wait NextFrame = new FrameWait();

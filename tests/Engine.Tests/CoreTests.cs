@@ -284,6 +284,29 @@ public class SequenceTests
         Assert.Equal(new[] { "a@1", "b@2", "c@32", "d@33" }, r.Journal);
     }
 
+    // Waits of one length are shared between sequences; a wait of another length must never come back
+    // in its place, whichever lengths meet in the cache.
+    [Theory]
+    [InlineData(new[] { 0.1, 0.1, 0.1 }, "0.1@7 0.1@7 0.1@7")]
+    [InlineData(new[] { 0.1, 0.2, 0.1 }, "0.1@7 0.1@7 0.2@13")]
+    [InlineData(new[] { 0.05, 0.1, 0.15, 0.2, 0.25, 0.3, 0.35, 0.4, 0.45, 0.5, 0.05 }, "0.05@4 0.05@4 0.1@7 0.15@10 0.2@13 0.25@16 0.3@19 0.35@22 0.4@25 0.45@28 0.5@31")]
+    public void Waits_of_equal_length_end_together_and_others_keep_their_own(double[] lengths, string expected)
+    {
+        IEnumerator Steps(Runner r)
+        {
+            foreach (var s in lengths) r.StartSequence(WaitFor(r, s));
+            yield break;
+        }
+        static IEnumerator WaitFor(Runner r, double s)
+        {
+            yield return Wait.Seconds(s);
+            r.Note(s.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        using var host = Run(Steps, out var r);
+        host.Step(40);
+        Assert.Equal(expected, string.Join(' ', r.Journal.OrderBy(n => int.Parse(n[(n.IndexOf('@') + 1)..]))));
+    }
+
     [Fact]
     public void Time_scale_zero_holds_scaled_waits_but_not_frame_or_real_waits()
     {
